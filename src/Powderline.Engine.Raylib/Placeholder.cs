@@ -1,0 +1,1 @@
+namespace Powderline.Engine.Raylib; internal static class Placeholder {}

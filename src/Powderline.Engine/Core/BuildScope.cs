@@ -1,0 +1,14 @@
+namespace Powderline.Engine;
+
+/// <summary>Ends a build started with <see cref="GameEngine.Building"/>.</summary>
+public readonly struct BuildScope : IDisposable
+{
+    private readonly GameEngine? engine;
+
+    internal BuildScope(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    public void Dispose() => engine?.EndBuild();
+}

@@ -1,0 +1,33 @@
+namespace Powderline.Engine;
+
+/// <summary>How an engine starts: where its data lives, its seed, and what it may touch.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for stored settings, the log and other files; null means the player's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the game's random source; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Reports no internet connection whatever the machine has.</summary>
+    public bool Offline { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>When false the stored settings live in memory only (tools, some tests).</summary>
+    public bool PersistSettings { get; init; } = true;
+
+    public string PackageIdentifier { get; init; } = "com.powderline.game";
+
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Values that replace what the machine reports, to simulate a device.</summary>
+    public SystemInfoOverrides SystemOverrides { get; init; } = new();
+
+    /// <summary>Free-form settings for subsystems (ads network file, etc.), by name.</summary>
+    public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
+}

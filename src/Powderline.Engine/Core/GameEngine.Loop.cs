@@ -1,0 +1,205 @@
+namespace Powderline.Engine;
+
+public sealed partial class GameEngine
+{
+    private readonly List<DestroyRequest> destroyRequests = [];
+    private readonly List<DestroyRequest> destroyDue = [];
+    private bool appPaused;
+    private bool appPausedReported;
+
+    /// <summary>True while the window is unfocused or minimised (or a full-screen ad covers the game).</summary>
+    public bool IsAppPaused => appPaused;
+
+    /// <summary>Number of fixed steps the last frame ran.</summary>
+    public int LastFrameFixedSteps { get; private set; }
+
+    /// <summary>Hosts report focus and minimised changes here; behaviours hear of them at the start of the next frame.</summary>
+    public void SetAppPaused(bool paused) => appPaused = paused;
+
+    /// <summary>One whole frame without drawing: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        Update(realDeltaSeconds);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Runs everything of a frame up to drawing. The order is part of the engine's contract and is
+    /// pinned by tests; see <see cref="Behaviour"/> for the list. Fragile: fixed steps use the
+    /// scaled frame time measured at the start of the frame, so a time scale set during the frame
+    /// takes effect from the next one.
+    /// </summary>
+    public void Update(double realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Clock.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        Sdk.DeliverPending();
+        DispatchAppPaused();
+        Behaviours.RunStarts(this);
+        RunFixedSteps();
+        Behaviours.RunStarts(this);
+        Ui.ProcessInput();
+        RunPass(Behaviours.Frame, static b => b.OnFrame(), "frame step");
+        Calls.RunDue();
+        Routines.RunFramePass();
+        Tweens.Update();
+        Animation.Update();
+        RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
+        Audio.Update();
+        Settings.AutoSave(Clock.RealTime);
+    }
+
+    /// <summary>Ends the frame: destroys what was asked for and applies a pending scene load.</summary>
+    public void EndFrame()
+    {
+        ProcessDestroys();
+        Scenes.ApplyPending();
+    }
+
+    internal void RequestDestroy(SceneObject obj, float delay)
+    {
+        obj.IsDestroyPending = delay <= 0f;
+        destroyRequests.Add(new DestroyRequest(obj, null, Clock.FrameTime + Math.Max(0f, delay)));
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        destroyRequests.Add(new DestroyRequest(c.SceneObject, c, Clock.FrameTime));
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        Clock.Accumulator += Clock.FrameDeltaTime;
+        var steps = 0;
+
+        // A hair of tolerance so that 50 steps of 0.02 s make exactly one second.
+        while (Clock.Accumulator >= step - 1e-7)
+        {
+            if (steps == Clock.MaxFixedStepsPerFrame)
+            {
+                // A slow frame: drop the backlog rather than spiral.
+                Clock.Accumulator = 0;
+                break;
+            }
+
+            Clock.BeginFixedStep();
+            try
+            {
+                RunPass(Behaviours.Fixed, static b => b.OnFixedStep(), "fixed step");
+                Physics.Step(step);
+                Routines.RunFixedPass();
+            }
+            finally
+            {
+                Clock.EndFixedStep();
+            }
+
+            Clock.Accumulator -= step;
+            steps++;
+        }
+
+        if (Clock.Accumulator < 0)
+        {
+            Clock.Accumulator = 0;
+        }
+
+        LastFrameFixedSteps = steps;
+        Clock.FixedAlpha = (float)Math.Clamp(Clock.Accumulator / step, 0, 1);
+    }
+
+    private void RunPass(BehaviourList list, Action<Behaviour> hook, string hookName)
+    {
+        list.BeginPass();
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null)
+            {
+                continue;
+            }
+
+            try
+            {
+                hook(b);
+            }
+            catch (Exception e)
+            {
+                ReportException(b, hookName, e);
+            }
+        }
+    }
+
+    private void DispatchAppPaused()
+    {
+        if (appPaused == appPausedReported)
+        {
+            return;
+        }
+
+        appPausedReported = appPaused;
+        var list = Behaviours.AppPaused;
+        list.BeginPass();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b == null)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.OnAppPaused(appPaused);
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "app paused", e);
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (destroyRequests.Count == 0)
+        {
+            return;
+        }
+
+        var now = Clock.FrameTime;
+        destroyDue.Clear();
+        for (var i = destroyRequests.Count - 1; i >= 0; i--)
+        {
+            if (destroyRequests[i].Due <= now)
+            {
+                destroyDue.Add(destroyRequests[i]);
+                destroyRequests.RemoveAt(i);
+            }
+        }
+
+        // Oldest request first.
+        for (var i = destroyDue.Count - 1; i >= 0; i--)
+        {
+            var r = destroyDue[i];
+            if (r.Object.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (r.Component != null)
+            {
+                r.Object.RemoveComponent(r.Component);
+            }
+            else
+            {
+                r.Object.DestroyNow();
+            }
+        }
+
+        destroyDue.Clear();
+    }
+
+    private readonly record struct DestroyRequest(SceneObject Object, Component? Component, double Due);
+}

@@ -1,0 +1,17 @@
+namespace Powderline.Engine;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, so the engine walks only those.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    FirstRun = 1,
+    Frame = 2,
+    FixedStep = 4,
+    AfterFrame = 8,
+    Trigger = 16,
+    Collision = 32,
+    AnimationIK = 64,
+    CameraRendered = 128,
+    AppPaused = 256,
+}

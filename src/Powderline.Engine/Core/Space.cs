@@ -1,0 +1,8 @@
+namespace Powderline.Engine;
+
+/// <summary>Which axes an operation refers to: the object's own or the world's.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

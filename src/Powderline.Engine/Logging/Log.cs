@@ -1,0 +1,27 @@
+namespace Powderline.Engine;
+
+/// <summary>
+/// The log of the running engine. With no engine running (a tool, an early start-up failure)
+/// lines go straight to the console.
+/// </summary>
+public static class Log
+{
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var engine = GameEngine.CurrentOrNull;
+        if (engine != null)
+        {
+            engine.Logger.Write(level, text);
+        }
+        else
+        {
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text);
+        }
+    }
+}

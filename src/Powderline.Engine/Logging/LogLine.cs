@@ -1,0 +1,4 @@
+namespace Powderline.Engine;
+
+/// <summary>One written log line: its level and its exact text (no timestamp or prefix).</summary>
+public readonly record struct LogLine(LogLevel Level, string Text);

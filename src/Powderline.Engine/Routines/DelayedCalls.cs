@@ -1,0 +1,127 @@
+namespace Powderline.Engine;
+
+/// <summary>Delayed and repeated calls of behaviour operations, on scaled time.</summary>
+internal sealed class DelayedCalls
+{
+    private readonly GameEngine engine;
+    private readonly List<Entry> entries = [];
+    private int cancelled;
+
+    public DelayedCalls(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    public int Count => entries.Count - cancelled;
+
+    public void Schedule(Behaviour owner, string name, Action action, float delay, float rate)
+    {
+        if (owner.IsDestroyed)
+        {
+            return;
+        }
+
+        var d = float.IsFinite(delay) ? Math.Max(0f, delay) : 0f;
+        entries.Add(new Entry(owner, name, action, engine.Clock.Time + d, rate));
+        owner.CallCount++;
+    }
+
+    public void Cancel(Behaviour owner, string? name)
+    {
+        if (owner.CallCount == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled && e.Owner == owner && (name == null || e.Name == name))
+            {
+                CancelAt(i);
+            }
+        }
+    }
+
+    public bool IsScheduled(Behaviour owner, string? name)
+    {
+        if (owner.CallCount == 0)
+        {
+            return false;
+        }
+
+        foreach (var e in entries)
+        {
+            if (!e.Cancelled && e.Owner == owner && (name == null || e.Name == name))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void RunDue()
+    {
+        var now = engine.Clock.FrameTime;
+        var count = entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled || now < e.Due)
+            {
+                continue;
+            }
+
+            if (e.Owner.IsDestroyed)
+            {
+                CancelAt(i);
+                continue;
+            }
+
+            if (e.Rate > 0f)
+            {
+                e.Due += e.Rate;
+                entries[i] = e;
+            }
+            else
+            {
+                CancelAt(i);
+            }
+
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                engine.ReportException(e.Owner, $"delayed call {e.Name}", ex);
+            }
+        }
+
+        if (cancelled > 16 && cancelled > entries.Count / 2)
+        {
+            entries.RemoveAll(static e => e.Cancelled);
+            cancelled = 0;
+        }
+    }
+
+    private void CancelAt(int i)
+    {
+        var e = entries[i];
+        e.Cancelled = true;
+        entries[i] = e;
+        e.Owner.CallCount--;
+        cancelled++;
+    }
+
+    private struct Entry(Behaviour owner, string name, Action action, double due, float rate)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly string Name = name;
+        public readonly Action Action = action;
+        public double Due = due;
+        public readonly float Rate = rate;
+        public bool Cancelled;
+    }
+}

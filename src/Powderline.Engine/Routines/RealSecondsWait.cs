@@ -1,0 +1,12 @@
+namespace Powderline.Engine;
+
+/// <summary>A wait of seconds in real time.</summary>
+public sealed class RealSecondsWait : Wait
+{
+    public RealSecondsWait(float seconds)
+    {
+        Duration = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
+    }
+
+    public float Duration { get; }
+}

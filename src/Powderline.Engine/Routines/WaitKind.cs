@@ -1,0 +1,11 @@
+namespace Powderline.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    FixedStep,
+    Condition,
+    OtherRoutine,
+}

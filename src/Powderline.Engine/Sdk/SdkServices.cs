@@ -1,0 +1,56 @@
+namespace Powderline.Engine;
+
+/// <summary>
+/// The simulated platform SDKs (ads network, analytics service). Their events are queued and
+/// delivered on the main thread at the start of a frame by <see cref="DeliverPending"/>, never
+/// inside the call that caused them.
+/// </summary>
+public sealed partial class SdkServices
+{
+    private readonly GameEngine engine;
+    private readonly Queue<Action> pending = new();
+    private readonly List<Action> delivering = [];
+
+    internal SdkServices(GameEngine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Queues an SDK event for the next frame, on the main thread. Safe to call from any thread.</summary>
+    public void Post(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        lock (pending)
+        {
+            pending.Enqueue(callback);
+        }
+    }
+
+    internal void DeliverPending()
+    {
+        lock (pending)
+        {
+            if (pending.Count == 0)
+            {
+                return;
+            }
+
+            delivering.AddRange(pending);
+            pending.Clear();
+        }
+
+        foreach (var callback in delivering)
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                engine.Logger.Error($"Exception in an SDK callback: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            }
+        }
+
+        delivering.Clear();
+    }
+}

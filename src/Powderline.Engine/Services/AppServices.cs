@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Powderline.Engine;
+
+/// <summary>Application services: quit, open an address, identity, reachability and platform.</summary>
+public sealed class AppServices
+{
+    private static readonly string[] AllowedSchemes = ["http", "https", "market"];
+    private readonly GameEngine engine;
+
+    internal AppServices(GameEngine engine)
+    {
+        this.engine = engine;
+        PackageIdentifier = engine.Options.PackageIdentifier;
+        Offline = engine.Options.Offline;
+    }
+
+    public string PackageIdentifier { get; }
+
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>Never true: the game has no editor.</summary>
+    public bool IsEditor => false;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>When set, the game reports no internet connection.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>Hands an address to the desktop; tests replace it to see what would be opened.</summary>
+    public Action<string> Opener { get; set; } = OpenWithDesktop;
+
+    public RuntimePlatform Platform => engine.SystemInfo.Platform;
+
+    public NetworkReachability InternetReachability
+    {
+        get
+        {
+            if (Offline)
+            {
+                return NetworkReachability.NotReachable;
+            }
+
+            try
+            {
+                if (!NetworkInterface.GetIsNetworkAvailable())
+                {
+                    return NetworkReachability.NotReachable;
+                }
+
+                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                    {
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+                    }
+                }
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    /// <summary>Asks the host to close the game after this frame (settings are flushed on the way out).</summary>
+    public void Quit()
+    {
+        engine.Logger.Info("Quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>
+    /// Opens an http, https or market address with the desktop's opener, passed as one argument and
+    /// never through a shell. Anything else is refused with a log line. Returns whether it was handed on.
+    /// </summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!IsAllowedAddress(address, out var reason))
+        {
+            engine.Logger.Warning($"Refused to open the address '{address}': {reason}");
+            return false;
+        }
+
+        try
+        {
+            Opener(address!);
+            engine.Logger.Info($"Opened {address}");
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            engine.Logger.Error($"Could not open '{address}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsAllowedAddress(string? address, out string reason)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            reason = "it is empty";
+            return false;
+        }
+
+        if (address.Any(char.IsControl) || address.Contains(' ', StringComparison.Ordinal))
+        {
+            reason = "it holds spaces or control characters";
+            return false;
+        }
+
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            reason = "it is not an absolute address";
+            return false;
+        }
+
+        if (!AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
+        {
+            reason = $"the scheme '{uri.Scheme}' is not http, https or market";
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    private static void OpenWithDesktop(string address)
+    {
+        var psi = new ProcessStartInfo
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (OperatingSystem.IsWindows())
+        {
+            psi.FileName = "rundll32";
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            psi.FileName = "open";
+        }
+        else
+        {
+            psi.FileName = "xdg-open";
+        }
+
+        psi.ArgumentList.Add(address);
+        using var process = Process.Start(psi);
+    }
+}

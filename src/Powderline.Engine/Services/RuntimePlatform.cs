@@ -1,0 +1,11 @@
+namespace Powderline.Engine;
+
+/// <summary>The platform the game reports running on (a desktop build may simulate a phone).</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}

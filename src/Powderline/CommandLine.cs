@@ -1,0 +1,60 @@
+using System.CommandLine;
+
+namespace Powderline;
+
+/// <summary>Parses the command line into <see cref="LaunchOptions"/>.</summary>
+public static class CommandLine
+{
+    /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs (default: the player's data folder, or $POWDERLINE_DATA_DIR)" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound, on a virtual clock" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, to replay a run exactly" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene first (by name)" };
+        var level = new Option<int?>("--level") { Description = "Race this level (0-based)" };
+        var rider = new Option<int?>("--rider") { Description = "Race with this rider (0-based)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted driver ride the race through the on-screen controls" };
+        var quitOnFinish = new Option<bool>("--quit-on-finish") { Description = "Exit when the race ends: 0 on a finish, non-zero on a fail or time-out" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 1280)" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path" };
+        var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds after start to take --screenshot (default 2)", DefaultValueFactory = _ => 2.0 };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
+        var device = new Option<string?>("--device") { Description = "Simulate a device: \"OS description;memory MB\", e.g. \"Android OS 9.0;1800\"" };
+        var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
+
+        var root = new RootCommand("Powderline: downhill snowboard racing")
+        {
+            dataDir, headless, seed, offline, scene, level, rider, autoplay, quitOnFinish,
+            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig,
+        };
+        root.SetAction(parse =>
+        {
+            var options = new LaunchOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Headless = parse.GetValue(headless),
+                Seed = parse.GetValue(seed),
+                Offline = parse.GetValue(offline),
+                Scene = parse.GetValue(scene),
+                Level = parse.GetValue(level),
+                Rider = parse.GetValue(rider),
+                Autoplay = parse.GetValue(autoplay),
+                QuitOnFinish = parse.GetValue(quitOnFinish),
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                Fullscreen = parse.GetValue(fullscreen),
+                ScreenshotPath = parse.GetValue(screenshot),
+                ScreenshotAfter = parse.GetValue(screenshotAfter),
+                QuitAfter = parse.GetValue(quitAfter),
+                Device = parse.GetValue(device),
+                AdsConfig = parse.GetValue(adsConfig),
+            };
+            return run(options);
+        });
+        return root;
+    }
+}

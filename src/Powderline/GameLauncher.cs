@@ -1,0 +1,45 @@
+using Powderline.Content;
+using Powderline.Engine;
+
+namespace Powderline;
+
+/// <summary>Starts the engine with the game's content, in a window or headless.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Width is <= 0 || options.Height is <= 0)
+        {
+            Console.Error.WriteLine("--width and --height must be positive");
+            return 2;
+        }
+
+        var engineOptions = new EngineOptions
+        {
+            DataDirectory = options.DataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            Offline = options.Offline,
+        };
+
+        if (options.Headless)
+        {
+            using var engine = new GameEngine(engineOptions);
+            GameContent.Register(engine, options);
+            engine.Scenes.LoadNow(options.Scene ?? engine.Scenes.BuildList[0].Name);
+            var frameTime = 1.0 / 60.0;
+            var limit = options.QuitAfter ?? double.PositiveInfinity;
+            var elapsed = 0.0;
+            while (!engine.App.QuitRequested && elapsed < limit)
+            {
+                engine.Frame(frameTime);
+                elapsed += frameTime;
+            }
+
+            return 0;
+        }
+
+        Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
+        return 1;
+    }
+}

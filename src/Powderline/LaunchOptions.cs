@@ -1,0 +1,44 @@
+namespace Powderline;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Offline { get; init; }
+
+    /// <summary>Scene to open instead of the first of the build list.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Zero-based level to race (sets the current level before the race scene opens).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Zero-based rider to race.</summary>
+    public int? Rider { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool QuitOnFinish { get; init; }
+
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfter { get; init; } = 2.0;
+
+    public double? QuitAfter { get; init; }
+
+    /// <summary>Simulated device, for example "Android OS 9.0;1800" (operating system; memory in MB).</summary>
+    public string? Device { get; init; }
+
+    /// <summary>Settings file of the simulated ad network, instead of the one in the data folder.</summary>
+    public string? AdsConfig { get; init; }
+}

@@ -1,0 +1,3 @@
+using Powderline;
+
+return CommandLine.Build(GameLauncher.Run).Parse(args).Invoke();

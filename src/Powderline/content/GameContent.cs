@@ -1,0 +1,13 @@
+using Powderline.Engine;
+
+namespace Powderline.Content;
+
+/// <summary>The game's scenes, in build order.</summary>
+public static class GameContent
+{
+    public static void Register(GameEngine engine, LaunchOptions options)
+    {
+        _ = options;
+        engine.Scenes.Register("Startup", _ => new SceneObject("Startup"));
+    }
+}
