@@ -1,1 +1,0 @@
-namespace Powderline.Engine.Raylib; internal static class Placeholder {}
