@@ -138,6 +138,28 @@ public class LifecycleTests
         Assert.Equal(1, host.Engine.ObjectCount);
     }
 
+    [Fact]
+    public void FocusLossAndReturn_ReachBehavioursOnce_AtTheStartOfTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        var listener = new SceneObject("L").AddComponent<PauseListener>();
+        host.Step();
+        host.Engine.SetAppPaused(true);
+        host.Engine.SetAppPaused(true);
+        Assert.Empty(listener.Seen);
+        host.Step(2);
+        host.Engine.SetAppPaused(false);
+        host.Step();
+        Assert.Equal([true, false], listener.Seen);
+    }
+
+    public sealed class PauseListener : Behaviour
+    {
+        public List<bool> Seen { get; } = [];
+
+        protected internal override void OnAppPaused(bool paused) => Seen.Add(paused);
+    }
+
     public sealed class Spawner : Behaviour
     {
         public List<string> Journal { get; set; } = [];
