@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Powderline.Engine;
+using Powderline.Progress;
+using Powderline.Rider;
+
+namespace Powderline.Race;
+
+/// <summary>
+/// A scripted player for demos, smoke runs and the end-to-end test. It rides only through the
+/// touch input rig, as a player's controls would: it steers toward the course markers ahead,
+/// pushes up to a cruising speed, fires the nitro when the tank is well filled, and jumps at the
+/// jump ramps. With <see cref="QuitOnFinish"/> it ends the app once the race is decided and
+/// leaves the exit code in <see cref="ExitCode"/>: 0 on the complete panel, 1 on the fail panel,
+/// 2 on a time-out.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    private readonly List<SceneObject> markers = [];
+    private GameScript? race;
+    private double raceStart = -1;
+
+    public bool QuitOnFinish;
+
+    /// <summary>Game seconds after which an undecided race counts as lost.</summary>
+    public float TimeoutSeconds = 300f;
+
+    /// <summary>How far ahead (units along the course) the driver aims.</summary>
+    public float LookAhead = 18f;
+
+    /// <summary>Speed (units/s) up to which the driver keeps pushing.</summary>
+    public float CruiseSpeed = 30f;
+
+    public int? ExitCode { get; private set; }
+
+    public string? Summary { get; private set; }
+
+    protected override void OnCreated() => SceneObject.MarkSurviveSceneLoads();
+
+    protected override void OnFrame()
+    {
+        if (ExitCode != null)
+        {
+            return;
+        }
+
+        if (race == null || race.IsDestroyed)
+        {
+            race = GameScript.instance;
+            markers.Clear();
+            raceStart = Time.SinceStart;
+        }
+
+        if (race == null)
+        {
+            return;
+        }
+
+        if (QuitOnFinish && Decide(race))
+        {
+            return;
+        }
+
+        var rider = Controller.playercontroller;
+        if (rider == null || GameManager.Instance.GamePause)
+        {
+            Release();
+            return;
+        }
+
+        if (markers.Count == 0)
+        {
+            SceneObject.FindAllWithTag("DirCollider", markers);
+            markers.Sort(static (p, q) => p.Transform.Position.Z.CompareTo(q.Transform.Position.Z));
+        }
+
+        Drive(rider);
+    }
+
+    private void Drive(Controller rider)
+    {
+        var pos = rider.Transform.Position;
+        var aim = AimPoint(pos);
+        var to = aim - pos;
+        to.Y = 0f;
+        var fwd = rider.Transform.Forward;
+        fwd.Y = 0f;
+        var steer = 0f;
+        if (to.LengthSquared() > 1e-4f && fwd.LengthSquared() > 1e-4f)
+        {
+            // Signed angle about +y in the left-handed engine space: positive means turn right.
+            var angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathUtil.Rad2Deg;
+            steer = Math.Clamp(angle / 25f, -1f, 1f);
+            if (MathF.Abs(steer) < 0.04f)
+            {
+                steer = 0f;
+            }
+        }
+
+        TouchInputRig.SetAxis(TouchInputRig.Horizontal, steer);
+        TouchInputRig.SetAxis(TouchInputRig.Vertical, rider.Magnitude < CruiseSpeed ? 1f : 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Boost, rider.BoostAmount > 40f && rider.isGrounded ? 1f : 0f);
+    }
+
+    private Vector3 AimPoint(Vector3 pos)
+    {
+        for (var i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (!m.IsDestroyed && m.Transform.Position.Z > pos.Z + LookAhead)
+            {
+                return m.Transform.Position;
+            }
+        }
+
+        // Past the last marker: straight down the course.
+        return pos + new Vector3(0f, 0f, 50f);
+    }
+
+    private static void Release()
+    {
+        TouchInputRig.SetAxis(TouchInputRig.Horizontal, 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Vertical, 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Boost, 0f);
+    }
+
+    private bool Decide(GameScript gameScript)
+    {
+        var elapsed = Time.SinceStart - raceStart;
+        int? code = gameScript.Outcome switch
+        {
+            "complete" => 0,
+            "fail" => 1,
+            _ => elapsed > TimeoutSeconds ? 2 : null,
+        };
+        if (code == null)
+        {
+            return false;
+        }
+
+        var outcome = code switch { 0 => "complete", 1 => "failed", _ => "timeout" };
+        var coins = Controller.playercontroller?.coins ?? gameScript.coinsCollect;
+        Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4}",
+            outcome, coins, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked());
+        Log.Info(Summary);
+        Release();
+        StoredSettings.Flush();
+        ExitCode = code;
+        GameEngine.Current.App.Quit();
+        return true;
+    }
+}
