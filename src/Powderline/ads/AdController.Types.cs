@@ -1,9 +1,8 @@
 namespace Powderline.Ads;
 
-// The ad kinds shared by the ad managers and the analytics events.
 public sealed partial class AdController
 {
-    /// <summary>Kinds of full-screen ad the controller loads and shows.</summary>
+    /// <summary>The kinds that the controller's load and show requests take.</summary>
     public enum AdType
     {
         STATIC = 0,
@@ -16,7 +15,7 @@ public sealed partial class AdController
         INTERSTITIAL_LIMITED = 7,
     }
 
-    /// <summary>Banner kinds; NATIVE is served as a medium rectangle, IDLE_NATIVE and C_BANNER do nothing.</summary>
+    /// <summary>The banner kinds; <see cref="NATIVE"/> is served as a medium rectangle, the last two do nothing.</summary>
     public enum BannerAdTypes
     {
         BANNER = 0,
