@@ -189,7 +189,7 @@ public sealed partial class Controller
             SnowBoardObjAnim?.SetActive(true);
         }
 
-        Crouch();
+        CrouchStep();
         Boost(heading);
 
         if (boardDeltaY != 0f)
@@ -253,7 +253,7 @@ public sealed partial class Controller
         }
     }
 
-    private void Crouch()
+    private void CrouchStep()
     {
         if (inAirAnims)
         {
