@@ -45,6 +45,7 @@ public sealed partial class GameEngine
         Routines.RunFramePass();
         Tweens.Update();
         Animation.Update();
+        Rendering.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
         Audio.Update();
         Settings.AutoSave(Clock.RealTime);

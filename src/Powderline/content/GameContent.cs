@@ -1,3 +1,4 @@
+using Powderline.Content.Demo;
 using Powderline.Engine;
 
 namespace Powderline.Content;
@@ -9,5 +10,8 @@ public static class GameContent
     {
         _ = options;
         engine.Scenes.Register("Startup", _ => new SceneObject("Startup"));
+
+        // The render demo and benchmark scene; open it with --scene Demo.
+        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 }
