@@ -1,6 +1,7 @@
 using Powderline.Content;
 using Powderline.Engine;
 using Powderline.Engine.Raylib;
+using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline;
 
@@ -26,6 +27,7 @@ public static class GameLauncher
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
+            ConfigureAdNetwork(engine, options);
             GameContent.Register(engine, options);
             engine.Scenes.LoadNow(options.Scene ?? engine.Scenes.BuildList[0].Name);
             var frameTime = 1.0 / 60.0;
@@ -48,6 +50,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        ConfigureAdNetwork(windowed, options);
         GameContent.Register(windowed, options);
         windowed.Scenes.LoadNow(options.Scene ?? windowed.Scenes.BuildList[0].Name);
         using var host = new RaylibWindowHost(windowed, WindowOptionsFrom(options), WindowLayers());
@@ -69,4 +72,15 @@ public static class GameLauncher
         ScreenshotAfter = options.ScreenshotAfter,
         QuitAfter = options.QuitAfter,
     };
+
+    /// <summary>
+    /// The simulated ad network: its settings file (--ads-config, else the data folder's); in a
+    /// headless run a stand-in player closes the ads and answers the consent form.
+    /// </summary>
+    internal static void ConfigureAdNetwork(GameEngine engine, LaunchOptions options)
+    {
+        var ads = engine.Sdk.Ads;
+        ads.Configure(ads.Settings with { AutoDismiss = options.Headless });
+        ads.ConfigureFromFile(options.AdsConfig);
+    }
 }

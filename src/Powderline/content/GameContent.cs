@@ -9,7 +9,8 @@ public static class GameContent
     public static void Register(GameEngine engine, LaunchOptions options)
     {
         _ = options;
-        engine.Scenes.Register("Startup", _ => new SceneObject("Startup"));
+        engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
 
         // The render demo and benchmark scene; open it with --scene Demo.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
