@@ -4,6 +4,10 @@ namespace Powderline.Engine.Raylib;
 /// Our GLSL 330 shaders: one lit, fogged low-poly surface (vertex colours, optional texture,
 /// hemisphere ambient, a directional sun with an optional shadow map), its instanced twin, the
 /// shadow-depth pass and the procedural sky. All work in GL space (engine z negated).
+/// The instance matrix has a fixed attribute slot (10-13, past every slot Raylib uses for mesh
+/// data): a mesh's vertex array keeps the attribute state of the last instanced draw, so the
+/// shadow pass and the lit pass must agree on where the matrix lives, or one pass's stale matrix
+/// attributes land on the other's colours and normals.
 /// </summary>
 internal static class Shaders
 {
@@ -46,7 +50,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         """ + "\n" + LitVertexBody + "\n" + """
         void main() { emit(instanceTransform, mat3(instanceTransform), mvp * instanceTransform); }
@@ -132,7 +136,7 @@ internal static class Shaders
     public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
