@@ -192,7 +192,6 @@ public sealed partial class RaylibWindowHost : IDisposable
             var t3 = clock.Elapsed.TotalMilliseconds;
             Timings.Add(t1 - t0, t2 - t1, t3 - t0);
             AfterFrame?.Invoke(this);
-            if (Environment.GetEnvironmentVariable("PL_DEBUG") != null && engine.Clock.FrameCount % 10 == 0) { var s = Renderer.Stats; Console.WriteLine($"drawn {s.MeshesDrawn} culled {s.MeshesCulled} inst {s.InstancedBatches} calls {s.DrawCalls} tris {s.Triangles} parts {s.Particles} shadow {s.ShadowPass} fps {Timings.FramesPerSecond:F1} ours {Timings.OurCodeMs:F2}"); }
         }
 
         if (!screenshotTaken)

@@ -12,7 +12,7 @@ public static class RenderQuality
         <= 2 => 0,
         3 => 1024,
         4 => 2048,
-        _ => 2048,
+        _ => 4096,
     };
 
     /// <summary>Fraction of particles emitted at this level (emission rates and bursts scale by it).</summary>
