@@ -5,10 +5,10 @@ namespace Powderline.Content.Sounds.Effects;
 /// <summary>The button click and the race countdown.</summary>
 internal static class InterfaceSounds
 {
-    /// <summary>Every countdown number beeps at this pitch (A5).</summary>
-    public const double CountHz = 880;
-
-    /// <summary>"Go" beeps an octave above the numbers (A6).</summary>
+    /// <summary>The countdown climbs a major triad, one step per number, and lands on the octave at "Go".</summary>
+    public const double ThreeHz = 880;
+    public const double TwoHz = 1108.73;
+    public const double OneHz = 1318.51;
     public const double GoHz = 1760;
 
     /// <summary>A short, dry tick: a falling high blip over a click of noise. 45 ms.</summary>
@@ -21,10 +21,16 @@ internal static class InterfaceSounds
         return OneShot.Finish(name, sampleRate, samples, 0.55f);
     }
 
-    /// <summary>A countdown number: a clean square-ish beep at <see cref="CountHz"/>, 0.25 s.</summary>
-    public static SynthesizedSound Count(string name, int sampleRate) => Beep(name, sampleRate, CountHz, 0.2, 0.25, 0.7f);
+    /// <summary>"3": a clean beep at A5, 0.25 s.</summary>
+    public static SynthesizedSound Three(string name, int sampleRate) => Beep(name, sampleRate, ThreeHz, 0.2, 0.25, 0.7f);
 
-    /// <summary>"Go": the same voice an octave higher and held, 0.7 s.</summary>
+    /// <summary>"2": the same beep a major third higher.</summary>
+    public static SynthesizedSound Two(string name, int sampleRate) => Beep(name, sampleRate, TwoHz, 0.2, 0.25, 0.7f);
+
+    /// <summary>"1": a fifth above "3".</summary>
+    public static SynthesizedSound One(string name, int sampleRate) => Beep(name, sampleRate, OneHz, 0.2, 0.25, 0.7f);
+
+    /// <summary>"Go": the octave above "3", held, 0.7 s.</summary>
     public static SynthesizedSound Go(string name, int sampleRate) => Beep(name, sampleRate, GoHz, 0.45, 0.7, 0.8f);
 
     private static SynthesizedSound Beep(string name, int sampleRate, double hz, double held, double seconds, float peak)

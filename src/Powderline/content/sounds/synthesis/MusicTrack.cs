@@ -8,6 +8,7 @@ namespace Powderline.Content.Sounds.Synthesis;
 /// </summary>
 internal sealed class MusicTrack
 {
+    private readonly Dictionary<(Instrument Instrument, double Pitch, int Gate, float Velocity), float[]> rendered = [];
     private float[] scratch = [];
 
     public MusicTrack(int sampleRate, double bpm, int bars, int beatsPerBar = 4)
@@ -39,16 +40,27 @@ internal sealed class MusicTrack
 
     public int SampleAt(double beat) => (int)Math.Round(beat * SamplesPerBeat);
 
-    /// <summary>Renders each note with <paramref name="instrument"/> into <paramref name="bus"/>.</summary>
+    /// <summary>
+    /// Renders each note with <paramref name="instrument"/> into <paramref name="bus"/>. A note the
+    /// same instrument has already played at the same pitch, length and velocity is not rendered
+    /// again but copied: chords and bass lines repeat a lot, and this halves the cost of a track.
+    /// </summary>
     public void Play(float[] bus, Instrument instrument, IEnumerable<Note> notes, float gain = 1f)
     {
         foreach (var note in notes)
         {
             var gate = Math.Max(1, (int)(note.Beats * SamplesPerBeat));
-            var room = gate + (int)(instrument.Tail * SampleRate) + 1;
-            var output = Scratch(room);
-            var written = instrument.Render(output, Synthesis.Pitch.Hz(note.Pitch), gate, note.Velocity);
-            SampleOps.MixWrapped(bus, output[..Math.Min(written, room)], SampleAt(note.Beat), gain);
+            var key = (instrument, note.Pitch, gate, note.Velocity);
+            if (!rendered.TryGetValue(key, out var samples))
+            {
+                var room = gate + (int)(instrument.Tail * SampleRate) + 1;
+                var output = Scratch(room);
+                var written = instrument.Render(output, Synthesis.Pitch.Hz(note.Pitch), gate, note.Velocity);
+                samples = output[..Math.Min(written, room)].ToArray();
+                rendered.Add(key, samples);
+            }
+
+            SampleOps.MixWrapped(bus, samples, SampleAt(note.Beat), gain);
         }
     }
 

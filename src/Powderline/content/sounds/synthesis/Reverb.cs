@@ -17,6 +17,9 @@ internal sealed class Reverb
     private readonly int[] allPassIndex;
     private readonly float feedback;
     private readonly float damping;
+    private readonly int sampleRate;
+
+    private const double PrimeSeconds = 4;
 
     /// <param name="sampleRate">Delays are scaled from 44.1 kHz.</param>
     /// <param name="feedback">Comb feedback, 0.7 (small room) to 0.88 (hall).</param>
@@ -25,6 +28,7 @@ internal sealed class Reverb
     {
         this.feedback = feedback;
         this.damping = damping;
+        this.sampleRate = sampleRate;
         var scale = sampleRate / 44100.0;
         combs = CombDelays.Select(d => new float[Math.Max(1, (int)(d * scale))]).ToArray();
         combIndex = new int[combs.Length];
@@ -33,51 +37,63 @@ internal sealed class Reverb
         allPassIndex = new int[allPasses.Length];
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Process(float input)
-    {
-        var sum = 0f;
-        for (var c = 0; c < combs.Length; c++)
-        {
-            var line = combs[c];
-            var index = combIndex[c];
-            var delayed = line[index];
-            combDamp[c] = delayed + (combDamp[c] - delayed) * damping;
-            line[index] = input + combDamp[c] * feedback;
-            combIndex[c] = index + 1 == line.Length ? 0 : index + 1;
-            sum += delayed;
-        }
-
-        var output = sum * 0.25f;
-        for (var a = 0; a < allPasses.Length; a++)
-        {
-            var line = allPasses[a];
-            var index = allPassIndex[a];
-            var delayed = line[index];
-            line[index] = output + delayed * 0.5f;
-            output = delayed - output * 0.5f;
-            allPassIndex[a] = index + 1 == line.Length ? 0 : index + 1;
-        }
-
-        return output;
-    }
-
     /// <summary>
     /// Adds the reverberated <paramref name="send"/> times <paramref name="wet"/> to
-    /// <paramref name="loop"/>, as heard once the loop has been playing for a while: a first pass
-    /// fills the room, the second writes, so the tail of the end rings on over the start.
+    /// <paramref name="loop"/>, as heard once the loop has been playing for a while: the room is
+    /// first filled with the loop's last seconds, so the tail of the end rings on over the start.
+    /// Each delay line runs over the whole buffer in its own tight loop.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddLooped(float[] loop, float[] send, float wet)
     {
-        for (var i = 0; i < send.Length; i++)
+        // Long enough for every echo of the priming pass to die far below 16-bit resolution.
+        var prime = Math.Min(send.Length, (int)(PrimeSeconds * sampleRate));
+        var input = new float[prime + send.Length];
+        send.AsSpan(send.Length - prime).CopyTo(input);
+        send.CopyTo(input, prime);
+        var output = new float[input.Length];
+
+        for (var c = 0; c < combs.Length; c++)
         {
-            Process(send[i]);
+            var line = combs[c];
+            var index = combIndex[c];
+            var damp = combDamp[c];
+            for (var i = 0; i < input.Length; i++)
+            {
+                var delayed = line[index];
+                damp = delayed + (damp - delayed) * damping;
+                line[index] = input[i] + damp * feedback;
+                index = index + 1 == line.Length ? 0 : index + 1;
+                output[i] += delayed;
+            }
+
+            combIndex[c] = index;
+            combDamp[c] = damp;
         }
 
-        for (var i = 0; i < send.Length; i++)
+        for (var i = 0; i < output.Length; i++)
         {
-            loop[i] += Process(send[i]) * wet;
+            output[i] *= 0.25f;
+        }
+
+        for (var a = 0; a < allPasses.Length; a++)
+        {
+            var line = allPasses[a];
+            var index = allPassIndex[a];
+            for (var i = 0; i < output.Length; i++)
+            {
+                var delayed = line[index];
+                line[index] = output[i] + delayed * 0.5f;
+                output[i] = delayed - output[i] * 0.5f;
+                index = index + 1 == line.Length ? 0 : index + 1;
+            }
+
+            allPassIndex[a] = index;
+        }
+
+        for (var i = 0; i < loop.Length; i++)
+        {
+            loop[i] += output[prime + i] * wet;
         }
     }
 }

@@ -19,9 +19,9 @@ internal static class Wavetables
 
     public static readonly float[] SineTable = BuildSine();
 
-    private static readonly float[][] TriangleBands = BuildBands(Waveform.Triangle);
-    private static readonly float[][] SawBands = BuildBands(Waveform.Saw);
-    private static readonly float[][] SquareBands = BuildBands(Waveform.Square);
+    private static readonly float[][] TriangleBands = BuildBands(Waveform.Triangle, SineTable);
+    private static readonly float[][] SawBands = BuildBands(Waveform.Saw, SineTable);
+    private static readonly float[][] SquareBands = BuildBands(Waveform.Square, SineTable);
 
     /// <summary>The table to play <paramref name="shape"/> at <paramref name="frequency"/> Hz.</summary>
     public static float[] For(Waveform shape, double frequency)
@@ -74,9 +74,11 @@ internal static class Wavetables
     }
 
     // Built from the top octave down: each lower band is the one above plus the harmonics
-    // that now fit, so every harmonic is summed once.
+    // that now fit, so every harmonic is summed once. The sine comes in as an argument: read
+    // from this class's own static field while its initializer runs, every access would go
+    // through a class-initialization check and the build would take a hundred times longer.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[][] BuildBands(Waveform shape)
+    private static float[][] BuildBands(Waveform shape, float[] sine)
     {
         var bands = new float[BandCount][];
         var sums = new double[Size];
@@ -97,7 +99,7 @@ internal static class Wavetables
                 var index = 0;
                 for (var i = 0; i < Size; i++)
                 {
-                    sums[i] += amplitude * SineTable[index];
+                    sums[i] += amplitude * sine[index];
                     index = (index + k) & (Size - 1);
                 }
             }
