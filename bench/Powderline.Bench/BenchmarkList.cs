@@ -7,5 +7,6 @@ public static class BenchmarkList
     {
         ["core"] = CoreBenchmark.Run,
         ["screenshot-check"] = ScreenshotCheck.Run,
+        ["sound"] = SoundBench.Run,
     };
 }
