@@ -6,5 +6,6 @@ public static class BenchmarkList
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["core"] = CoreBenchmark.Run,
+        ["sound"] = SoundBench.Run,
     };
 }
