@@ -47,6 +47,7 @@ public sealed partial class GameEngine
         Animation.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
         Audio.Update();
+        Input.EndFrame();
         Settings.AutoSave(Clock.RealTime);
     }
 
