@@ -1,5 +1,6 @@
 using Powderline.Content;
 using Powderline.Engine;
+using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline;
 
@@ -25,6 +26,7 @@ public static class GameLauncher
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
+            ConfigureAdNetwork(engine, options);
             GameContent.Register(engine, options);
             engine.Scenes.LoadNow(options.Scene ?? engine.Scenes.BuildList[0].Name);
             var frameTime = 1.0 / 60.0;
@@ -41,5 +43,16 @@ public static class GameLauncher
 
         Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
         return 1;
+    }
+
+    /// <summary>
+    /// The simulated ad network: its settings file (--ads-config, else the data folder's); in a
+    /// headless run a stand-in player closes the ads and answers the consent form.
+    /// </summary>
+    internal static void ConfigureAdNetwork(GameEngine engine, LaunchOptions options)
+    {
+        var ads = engine.Sdk.Ads;
+        ads.Configure(ads.Settings with { AutoDismiss = options.Headless });
+        ads.ConfigureFromFile(options.AdsConfig);
     }
 }

@@ -25,43 +25,52 @@ public sealed partial class GameEngine : IDisposable
         }
 
         current = this;
-        lock (StaticResets)
+        try
         {
-            foreach (var reset in StaticResets)
+            lock (StaticResets)
             {
-                reset();
+                foreach (var reset in StaticResets)
+                {
+                    reset();
+                }
             }
-        }
 
-        Layers.ResetNames();
-        Logger = new Logger(Options.LogToConsole);
-        DataDirectory = DataFolder.Resolve(Options.DataDirectory);
-        if (Options.LogToFile)
+            Layers.ResetNames();
+            Logger = new Logger(Options.LogToConsole);
+            DataDirectory = DataFolder.Resolve(Options.DataDirectory);
+            if (Options.LogToFile)
+            {
+                Logger.OpenFile(DataDirectory);
+            }
+
+            Clock = new GameClock();
+            Random = new GameRandom(Options.Seed ?? GameRandom.SeedFromEntropy());
+            WallClock = Options.WallClock ?? new SystemWallClock();
+            Objects = new ObjectRegistry();
+            Behaviours = new BehaviourRegistry();
+            Routines = new RoutineScheduler(this);
+            Calls = new DelayedCalls(this);
+            Scenes = new SceneManager(this);
+            Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings);
+            App = new AppServices(this);
+            SystemInfo = new SystemInfo(Options.SystemOverrides);
+            Quality = new QualityLevels();
+            Memory = new MemoryCollector();
+            Input = new InputSystem(this);
+            Physics = new PhysicsWorld(this);
+            Audio = new AudioSystem(this);
+            Ui = new UiSystem(this);
+            Tweens = new TweenRunner(this);
+            Animation = new AnimationSystem(this);
+            Rendering = new RenderRegistry(this);
+            Sdk = new SdkServices(this);
+        }
+        catch
         {
-            Logger.OpenFile(DataDirectory);
+            // A half-built engine must not stay current.
+            current = null;
+            throw;
         }
-
-        Clock = new GameClock();
-        Random = new GameRandom(Options.Seed ?? GameRandom.SeedFromEntropy());
-        WallClock = Options.WallClock ?? new SystemWallClock();
-        Objects = new ObjectRegistry();
-        Behaviours = new BehaviourRegistry();
-        Routines = new RoutineScheduler(this);
-        Calls = new DelayedCalls(this);
-        Scenes = new SceneManager(this);
-        Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings);
-        App = new AppServices(this);
-        SystemInfo = new SystemInfo(Options.SystemOverrides);
-        Quality = new QualityLevels();
-        Memory = new MemoryCollector();
-        Input = new InputSystem(this);
-        Physics = new PhysicsWorld(this);
-        Audio = new AudioSystem(this);
-        Ui = new UiSystem(this);
-        Tweens = new TweenRunner(this);
-        Animation = new AnimationSystem(this);
-        Rendering = new RenderRegistry(this);
-        Sdk = new SdkServices(this);
     }
 
     /// <summary>The running engine. Throws when none runs.</summary>

@@ -28,6 +28,9 @@ public sealed class AppServices
     /// <summary>When set, the game reports no internet connection.</summary>
     public bool Offline { get; set; }
 
+    /// <summary>When set, reported instead of what the machine's network interfaces say (tests, simulated devices); <see cref="Offline"/> still wins.</summary>
+    public NetworkReachability? ReachabilityOverride { get; set; }
+
     /// <summary>Hands an address to the desktop; tests replace it to see what would be opened.</summary>
     public Action<string> Opener { get; set; } = OpenWithDesktop;
 
@@ -40,6 +43,11 @@ public sealed class AppServices
             if (Offline)
             {
                 return NetworkReachability.NotReachable;
+            }
+
+            if (ReachabilityOverride is { } forced)
+            {
+                return forced;
             }
 
             try

@@ -8,6 +8,7 @@ public static class GameContent
     public static void Register(GameEngine engine, LaunchOptions options)
     {
         _ = options;
-        engine.Scenes.Register("Startup", _ => new SceneObject("Startup"));
+        engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
     }
 }

@@ -1,0 +1,10 @@
+namespace Powderline.Bench;
+
+/// <summary>Every benchmark by name. Add yours here.</summary>
+public static class BenchmarkList
+{
+    public static readonly Dictionary<string, Func<string[], int>> All = new()
+    {
+        ["core"] = CoreBenchmark.Run,
+    };
+}

@@ -1,0 +1,9 @@
+namespace Powderline.Engine.Sdk.Ads;
+
+public enum AdConsentStatus
+{
+    Unknown,
+    NotRequired,
+    Required,
+    Obtained,
+}

@@ -1,0 +1,4 @@
+namespace Powderline.Engine.Sdk.Ads;
+
+/// <summary>One load request the network received.</summary>
+public readonly record struct AdLoadRecord(AdFormat Format, string AdUnitId);

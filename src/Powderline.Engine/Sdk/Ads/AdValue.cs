@@ -1,0 +1,4 @@
+namespace Powderline.Engine.Sdk.Ads;
+
+/// <summary>What an impression earned: <see cref="Value"/> in millionths of the currency unit.</summary>
+public readonly record struct AdValue(long Value, string CurrencyCode);

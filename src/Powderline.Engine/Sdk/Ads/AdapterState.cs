@@ -1,0 +1,7 @@
+namespace Powderline.Engine.Sdk.Ads;
+
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}

@@ -1,0 +1,4 @@
+namespace Powderline.Engine;
+
+/// <summary>The analytics service's app instance: which game its events belong to.</summary>
+public sealed record AnalyticsApp(string Name, string PackageIdentifier);

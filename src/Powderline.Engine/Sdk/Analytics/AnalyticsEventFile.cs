@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Powderline.Engine;
+
+/// <summary>
+/// The events file, "analytics.jsonl" in the data folder: one JSON object per line, for example
+/// <c>{"timestamp":"2026-01-02T03:04:05.678Z","name":"levelstart_level_3","parameters":[{"name":"p","type":"string","value":"v"}]}</c>.
+/// Lines are only ever appended whole; the reader skips a line it cannot read (a torn last line
+/// after a power cut) instead of failing.
+/// </summary>
+public static class AnalyticsEventFile
+{
+    public const string FileName = "analytics.jsonl";
+
+    private const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    /// <summary>One event as its line of JSON, without the line break.</summary>
+    public static string FormatLine(AnalyticsEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("timestamp", e.TimestampUtc.ToUniversalTime().ToString(TimestampFormat, CultureInfo.InvariantCulture));
+            json.WriteString("name", e.Name);
+            json.WriteStartArray("parameters");
+            foreach (var p in e.Parameters)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", p.Name);
+                switch (p.Kind)
+                {
+                    case AnalyticsParameterKind.Int:
+                        json.WriteString("type", "int");
+                        json.WriteNumber("value", p.IntValue);
+                        break;
+                    case AnalyticsParameterKind.Float:
+                        json.WriteString("type", "float");
+                        json.WriteNumber("value", p.FloatValue);
+                        break;
+                    default:
+                        json.WriteString("type", "string");
+                        json.WriteString("value", p.StringValue);
+                        break;
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Reads one line; null when it is not a whole event.</summary>
+    public static AnalyticsEvent? ParseLine(string line)
+    {
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("timestamp", out var ts) || ts.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
+                || !DateTime.TryParseExact(ts.GetString(), TimestampFormat, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when))
+            {
+                return null;
+            }
+
+            var parameters = new List<AnalyticsParameter>();
+            if (root.TryGetProperty("parameters", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var p in list.EnumerateArray())
+                {
+                    var parsed = ParseParameter(p);
+                    if (parsed == null)
+                    {
+                        return null;
+                    }
+
+                    parameters.Add(parsed.Value);
+                }
+            }
+
+            return new AnalyticsEvent(when, name.GetString()!, parameters);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Every whole event in the file, oldest first; <paramref name="skipped"/> counts lines that were not.</summary>
+    public static List<AnalyticsEvent> ReadAll(string path, out int skipped)
+    {
+        skipped = 0;
+        var events = new List<AnalyticsEvent>();
+        if (!File.Exists(path))
+        {
+            return events;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var e = ParseLine(line);
+            if (e == null)
+            {
+                skipped++;
+            }
+            else
+            {
+                events.Add(e);
+            }
+        }
+
+        return events;
+    }
+
+    private static AnalyticsParameter? ParseParameter(JsonElement p)
+    {
+        if (p.ValueKind != JsonValueKind.Object
+            || !p.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
+            || !p.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !p.TryGetProperty("value", out var value))
+        {
+            return null;
+        }
+
+        var n = name.GetString()!;
+        return type.GetString() switch
+        {
+            "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) => AnalyticsParameter.Of(n, i),
+            "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) => AnalyticsParameter.Of(n, f),
+            "string" when value.ValueKind == JsonValueKind.String => AnalyticsParameter.Of(n, value.GetString()!),
+            _ => null,
+        };
+    }
+}

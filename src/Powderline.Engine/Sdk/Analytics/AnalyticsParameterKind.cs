@@ -1,0 +1,8 @@
+namespace Powderline.Engine;
+
+public enum AnalyticsParameterKind
+{
+    Int,
+    Float,
+    String,
+}

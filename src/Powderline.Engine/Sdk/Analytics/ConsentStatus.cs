@@ -1,0 +1,7 @@
+namespace Powderline.Engine;
+
+public enum ConsentStatus
+{
+    Granted,
+    Denied,
+}

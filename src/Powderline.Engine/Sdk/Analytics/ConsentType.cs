@@ -1,0 +1,10 @@
+namespace Powderline.Engine;
+
+/// <summary>The kinds of consent the analytics service asks for.</summary>
+public enum ConsentType
+{
+    AdUserData,
+    AnalyticsStorage,
+    AdPersonalization,
+    AdStorage,
+}

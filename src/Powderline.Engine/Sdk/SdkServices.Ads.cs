@@ -1,0 +1,11 @@
+using Powderline.Engine.Sdk.Ads;
+
+namespace Powderline.Engine;
+
+public sealed partial class SdkServices
+{
+    private AdNetwork? ads;
+
+    /// <summary>The simulated test-ad network (created on first use).</summary>
+    public AdNetwork Ads => ads ??= new AdNetwork(engine);
+}

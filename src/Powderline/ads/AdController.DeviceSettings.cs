@@ -1,0 +1,8 @@
+namespace Powderline.Ads;
+
+public sealed partial class AdController
+{
+    private void ApplyDeviceSettingsIfPresent()
+    {
+    }
+}

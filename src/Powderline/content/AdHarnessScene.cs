@@ -1,0 +1,21 @@
+using Powderline.Ads;
+using Powderline.Engine;
+using TavoAdmobOpenAds;
+
+namespace Powderline.Content;
+
+/// <summary>Developer scene that shows each ad kind of the simulated network in turn (--scene AdHarness).</summary>
+public static class AdHarnessScene
+{
+    public const string Name = "AdHarness";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        AdServicesContent.EnsureServices();
+        AdServicesContent.AddFacade();
+        _ = AdmobInitlizationManager.Instance;
+        AppOpenAdLauncher.Instance.showAppOpenAfterLevelNum = 0;
+        new SceneObject("AdHarness").AddComponent<AdHarness>();
+    }
+}

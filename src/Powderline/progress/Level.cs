@@ -1,0 +1,20 @@
+using System.Numerics;
+using Powderline.Engine;
+
+namespace Powderline.Progress;
+
+/// <summary>One playable level as the designers author it.</summary>
+public sealed class Level
+{
+    /// <summary>The level's content, instantiated at the world origin at race start.</summary>
+    public ObjectTemplate? levelTemplate;
+
+    public Quaternion _rotation = Quaternion.Identity;
+
+    public float Max_levelTime;
+
+    /// <summary>When true, race start activates the level's computer opponents.</summary>
+    public bool haveOpponents;
+
+    public int MaxOpponents;
+}

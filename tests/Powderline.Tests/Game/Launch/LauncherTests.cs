@@ -1,0 +1,28 @@
+using Powderline.Engine;
+
+namespace Powderline.Tests.Game.Launch;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-launch-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void TheGameStarts_WithACorruptSettingsFile_AndKeepsTheBadFileAside()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), "{ \"ints\": { \"Coins\": 12");
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--seed", "1"]).Invoke();
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(folder, SettingsStore.FileName + ".corrupt-1")));
+        var log = File.ReadAllText(Path.Combine(folder, Logger.FileName));
+        Assert.Contains("is unreadable", log);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
