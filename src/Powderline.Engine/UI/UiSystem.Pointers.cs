@@ -54,7 +54,12 @@ public sealed partial class UiSystem
             hit = i >= 0 && !swallowed ? drawList[i].Graphic.SceneObject : null;
         }
 
-        mouse.Data.Position = pos;
+        if (!mouse.Down)
+        {
+            // While pressed, the position moves on in MoveTo, which needs the old one for the delta.
+            mouse.Data.Position = pos;
+        }
+
         UpdateHover(mouse, hit);
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
