@@ -60,6 +60,7 @@ public sealed partial class GameEngine
         Rendering.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
         Audio.Update();
+        Input.EndFrame();
         Settings.AutoSave(Clock.RealTime);
     }
 
