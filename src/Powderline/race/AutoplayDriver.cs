@@ -33,9 +33,28 @@ public sealed class AutoplayDriver : Behaviour
 
     public int? ExitCode { get; private set; }
 
+    /// <summary>The driver of this run (it survives scene loads), for the launcher's exit code.</summary>
+    public static AutoplayDriver? Current { get; private set; }
+
+    static AutoplayDriver()
+    {
+        GameEngine.RegisterStaticReset(static () => Current = null);
+    }
+
     public string? Summary { get; private set; }
 
-    protected override void OnCreated() => SceneObject.MarkSurviveSceneLoads();
+    protected override void OnCreated()
+    {
+        if (Current != null && !Current.IsDestroyed)
+        {
+            // A restarted race scene brings its own driver; the first one keeps driving.
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        Current = this;
+        SceneObject.MarkSurviveSceneLoads();
+    }
 
     protected override void OnFrame()
     {

@@ -1,11 +1,12 @@
 using Powderline.Ads;
+using Powderline.Analytics;
 using Powderline.Engine;
 using Powderline.Progress;
 
 namespace Powderline.Race;
 
-// Ad and analytics reports go to the ad façade of the scene, only when it exists. An analytics
-// failure is logged and the race goes on.
+// Ad and analytics reports are made only when the scene's ad façade exists; the level-flow
+// events go to its analytics façade. An analytics failure is logged and the race goes on.
 public sealed partial class GameScript
 {
     private static void Ads(Action<MyAdsFunctions> call)
@@ -17,17 +18,18 @@ public sealed partial class GameScript
         }
     }
 
-    private static void Analytics(Action<MyAdsFunctions> call)
+    /// <summary>A level-flow report, made only where the scene has an ad façade and an analytics façade.</summary>
+    private static void Analytics(Action<TavoAnalysisManager> call)
     {
-        var ads = MyAdsFunctions.instance;
-        if (ads == null)
+        var analytics = TavoAnalysisManager.Instance;
+        if (MyAdsFunctions.instance == null || analytics == null || analytics.IsDestroyed)
         {
             return;
         }
 
         try
         {
-            call(ads);
+            call(analytics);
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powderline.Analytics;
 using Powderline.Content.Levels;
 using Powderline.Content.Riders;
 using Powderline.Content.Sounds;
@@ -24,6 +25,9 @@ public static class GameplayScene
     {
         _ = scene;
         AddSoundManager();
+        AdServicesContent.EnsureServices();
+        AdServicesContent.AddFacade();
+        new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
