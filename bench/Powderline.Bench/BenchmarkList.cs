@@ -6,5 +6,7 @@ public static class BenchmarkList
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["core"] = CoreBenchmark.Run,
+        ["screenshot-check"] = ScreenshotCheck.Run,
+        ["sound"] = SoundBench.Run,
     };
 }

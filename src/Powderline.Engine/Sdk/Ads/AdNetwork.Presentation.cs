@@ -38,7 +38,7 @@ public sealed partial class AdNetwork
         PresentedCount++;
 
         // As on a phone, the game underneath is paused while the ad covers it.
-        engine.SetAppPaused(true);
+        engine.SetCoveredByFullScreenAd(true);
         var value = DrawValue();
         Post(() =>
         {
@@ -58,7 +58,7 @@ public sealed partial class AdNetwork
 
         p.IsClosed = true;
         Showing = null;
-        engine.SetAppPaused(false);
+        engine.SetCoveredByFullScreenAd(false);
 
         // The close event comes a frame after the game hears it is back in the foreground, the
         // order a phone delivers them in, so the app-open rules see the flag the show set.

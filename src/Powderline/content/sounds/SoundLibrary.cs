@@ -1,0 +1,95 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Powderline.Content.Sounds;
+
+/// <summary>
+/// Every sound of the game, synthesized on demand and kept once made. The short effects together
+/// take a few tens of milliseconds; the two music tracks take longer, so start
+/// <see cref="WarmUpAsync"/> at launch and ask with <see cref="TryGet"/> until they are ready.
+/// Thread-safe: each sound is generated once, whichever thread asks first.
+/// Output is deterministic: the same samples on every run.
+/// </summary>
+public static class SoundLibrary
+{
+    /// <summary>Sample rate of every sound, in Hz.</summary>
+    public const int SampleRate = 44100;
+
+    private static readonly Dictionary<string, Lazy<SynthesizedSound>> Cache = SoundCatalog.Entries.ToDictionary(
+        entry => entry.Name,
+        entry => new Lazy<SynthesizedSound>(() => entry.Generate(entry.Name, SampleRate)));
+
+    /// <summary>All names, music first.</summary>
+    public static IReadOnlyList<string> Names { get; } = SoundCatalog.Entries.Select(e => e.Name).ToArray();
+
+    public static bool Contains(string name) => name is not null && Cache.ContainsKey(name);
+
+    /// <summary>Whether <paramref name="name"/> is one of the long music tracks.</summary>
+    public static bool IsMusic(string name) => Entry(name).IsMusic;
+
+    /// <summary>The sound, generating it now (on this thread) if nobody has yet.</summary>
+    /// <exception cref="ArgumentException">No sound has that name.</exception>
+    public static SynthesizedSound Get(string name) => Lazy(name).Value;
+
+    /// <summary>The sound if it is ready; never waits or generates.</summary>
+    public static bool TryGet(string name, [NotNullWhen(true)] out SynthesizedSound? sound)
+    {
+        sound = null;
+        if (name is null || !Cache.TryGetValue(name, out var lazy) || !lazy.IsValueCreated)
+        {
+            return false;
+        }
+
+        sound = lazy.Value;
+        return true;
+    }
+
+    /// <summary>A fresh copy, bypassing the cache (for tools and tests).</summary>
+    public static SynthesizedSound Generate(string name, int sampleRate = SampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        return Entry(name).Generate(name, sampleRate);
+    }
+
+    /// <summary>Makes every short effect now, on this thread.</summary>
+    public static void WarmUpEffects()
+    {
+        foreach (var entry in SoundCatalog.Entries)
+        {
+            if (!entry.IsMusic)
+            {
+                _ = Cache[entry.Name].Value;
+            }
+        }
+    }
+
+    /// <summary>Makes everything on the thread pool: the effects, and each music track on its own worker.</summary>
+    public static Task WarmUpAsync()
+    {
+        var work = new List<Task> { Task.Run(WarmUpEffects) };
+        foreach (var entry in SoundCatalog.Entries)
+        {
+            if (entry.IsMusic)
+            {
+                var lazy = Cache[entry.Name];
+                work.Add(Task.Run(() => _ = lazy.Value));
+            }
+        }
+
+        return Task.WhenAll(work);
+    }
+
+    private static Lazy<SynthesizedSound> Lazy(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Cache.TryGetValue(name, out var lazy) ? lazy : throw Unknown(name);
+    }
+
+    private static SoundCatalog.Entry Entry(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return SoundCatalog.Find(name) ?? throw Unknown(name);
+    }
+
+    private static ArgumentException Unknown(string name) =>
+        new($"There is no sound named '{name}'. Known sounds: {string.Join(", ", Names)}.", nameof(name));
+}
