@@ -1,4 +1,5 @@
 using Powderline.Content;
+using Powderline.Content.Sounds;
 using Powderline.Engine;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Sdk.Ads;
@@ -15,6 +16,9 @@ public static class GameLauncher
             Console.Error.WriteLine("--width and --height must be positive");
             return 2;
         }
+
+        // The sounds are synthesized on worker threads while the engine and first scene start.
+        _ = SoundLibrary.WarmUpAsync();
 
         var engineOptions = new EngineOptions
         {
