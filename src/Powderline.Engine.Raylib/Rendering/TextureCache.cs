@@ -75,7 +75,7 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Reads a render texture back as an image (right way up); the caller unloads it.</summary>
-    public Image? ReadBack(ERenderTexture rt)
+    public Raylib_cs.Image? ReadBack(ERenderTexture rt)
     {
         if (!targets.TryGetValue(rt, out var t))
         {

@@ -56,6 +56,7 @@ public sealed partial class GameEngine
         Rendering.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
         Audio.Update();
+        Input.EndFrame();
         Settings.AutoSave(Clock.RealTime);
     }
 
