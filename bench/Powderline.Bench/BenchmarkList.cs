@@ -8,5 +8,6 @@ public static class BenchmarkList
         ["core"] = CoreBenchmark.Run,
         ["screenshot-check"] = ScreenshotCheck.Run,
         ["sound"] = SoundBench.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 }
