@@ -8,12 +8,16 @@ public sealed partial class Controller
 {
     private Vector3 pausedVelocity;
 
-    /// <summary>Removes every constraint the template put on the body.</summary>
+    /// <summary>
+    /// Frees the body that the template holds at the start line. Its turning stays locked: the
+    /// rider's heading and lean are set by the controller alone, and a body the snow's friction may
+    /// roll would pitch over on the slope between two physics steps.
+    /// </summary>
     public void ReleaseConstraints()
     {
         if (rg != null)
         {
-            rg.Constraints = RigidbodyConstraints.None;
+            rg.Constraints = RigidbodyConstraints.FreezeRotation;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powderline.Content.Levels;
 using Powderline.Engine;
 using Powderline.Race;
 using Powderline.Rider;
@@ -13,8 +14,16 @@ internal static class TestContent
 
     public static void BuildRider(SceneObject root)
     {
+        // The rider's own collider must not catch its ground probes.
+        root.Layer = Layers.IgnoreRaycast;
         root.AddComponent<Rigidbody>(b => b.Constraints = RigidbodyConstraints.FreezeAll);
-        root.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        // The board's material is the one the rider switches between gliding and held.
+        var board = new PhysicsMaterial("Board") { StaticFriction = 0.2f };
+        root.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 0.5f;
+            s.Material = board;
+        });
         var character = new SceneObject("Character", root.Transform) { Tag = "Player" };
         character.AddComponent<AnimationController>();
         var charRot = new SceneObject("charRot", root.Transform);
@@ -23,8 +32,8 @@ internal static class TestContent
         l.Transform.LocalPosition = new Vector3(-0.21f, 0.1f, 0.03f);
         var r = new SceneObject("R", root.Transform);
         r.Transform.LocalPosition = new Vector3(0.19f, 0.1f, 0.03f);
-        var board = new SceneObject("SnowBoardObjAnim", root.Transform) { Tag = "Snowboard" };
-        var boardAnim = board.AddComponent<AnimationController>();
+        var animated = new SceneObject("SnowBoardObjAnim", root.Transform) { Tag = "Snowboard" };
+        var boardAnim = animated.AddComponent<AnimationController>();
         var dummy = new SceneObject("SnowBoardDummy", root.Transform);
         dummy.SetActive(false);
         root.AddComponent<Controller>(c =>
@@ -32,11 +41,11 @@ internal static class TestContent
             c.charRot = charRot;
             c.L = l;
             c.R = r;
-            c._groundlayer = LayerMask.All;
-            c.SnowBoardObjAnim = board;
+            c._groundlayer = Layers.DefaultRaycastMask;
+            c.SnowBoardObjAnim = animated;
             c.SnowBoardDummy = dummy;
             c.animSnowBoard = boardAnim;
-            c.groundMat = new PhysicsMaterial();
+            c.groundMat = board;
             c.turnStrength = 0.5f;
         });
     }
@@ -47,7 +56,11 @@ internal static class TestContent
         root.AddComponent<LevelHandler>();
         var snow = new SceneObject("Snow", root.Transform) { Tag = "Ground" };
         snow.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        snow.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 1f, 4000f));
+        snow.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(400f, 1f, 4000f);
+            b.Material = CourseMaterials.Snow;
+        });
         var spawn = new SceneObject("Start", root.Transform) { Tag = "Respawn" };
         spawn.Transform.LocalPosition = new Vector3(0.13f, 0.5f, 0.17f);
         dress?.Invoke(root);

@@ -51,6 +51,7 @@ public static partial class CourseBuilder
     private static void AddTerrain(SceneObject root, CourseShape shape)
     {
         var snow = new SceneObject("Snow", root.Transform);
+        var material = CourseMaterials.Snow;
         var chunks = CourseMeshes.Terrain(shape);
         for (var i = 0; i < chunks.Length; i++)
         {
@@ -62,7 +63,11 @@ public static partial class CourseBuilder
                 r.SharedMaterial = SnowMaterial;
                 r.CastShadows = false;
             });
-            chunk.AddComponent<MeshCollider>().Mesh = chunks[i];
+            chunk.AddComponent<MeshCollider>(m =>
+            {
+                m.Mesh = chunks[i];
+                m.Material = material;
+            });
         }
     }
 

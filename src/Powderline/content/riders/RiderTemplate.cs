@@ -34,12 +34,14 @@ public static class RiderTemplate
 
     public static void Build(SceneObject root, Color suit, Color boardColour)
     {
+        // The rider's own colliders stay out of its ground and edge probes.
+        root.Layer = Layers.IgnoreRaycast;
         root.AddComponent<Rigidbody>(b =>
         {
             b.Mass = 20f;
             b.Constraints = RigidbodyConstraints.FreezeAll;
         });
-        var boardMaterial = new PhysicsMaterial("Board") { DynamicFriction = 10f, StaticFriction = 0.2f };
+        var boardMaterial = new PhysicsMaterial("Board") { DynamicFriction = RiderTuning.MaxDrag, StaticFriction = RiderTuning.MinDrag };
         root.AddComponent<SphereCollider>(s =>
         {
             s.Radius = BodyRadius;
@@ -71,7 +73,7 @@ public static class RiderTemplate
         AddMesh(dummy, boardMesh);
         dummy.SetActive(false);
 
-        var physical = new SceneObject("PlayerSnowboardObj", root.Transform);
+        var physical = new SceneObject("PlayerSnowboardObj", root.Transform) { Layer = Layers.IgnoreRaycast };
         AddMesh(physical, boardMesh);
         physical.AddComponent<CapsuleCollider>(c =>
         {
@@ -154,7 +156,7 @@ public static class RiderTemplate
         root.AddComponent<Controller>(c =>
         {
             c.GroundCheckDistance = RiderTuning.GroundCheckDistance;
-            c._groundlayer = LayerMask.All;
+            c._groundlayer = Layers.DefaultRaycastMask;
             c.SnowBoardObjAnim = animBoard;
             c.SnowBoardDummy = dummy;
             c.PlayerSnowboardObj = physical;

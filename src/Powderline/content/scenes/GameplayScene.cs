@@ -61,7 +61,7 @@ public static class GameplayScene
             g._DefaultSkybox = defaultSky;
             g.playerCamera = camera;
             g._Levels = Levels();
-            g._Players = Riders.All();
+            g._Players = RiderRoster.All();
             g.CounterText = hud.CounterText;
             g.CoinsText = hud.CoinsText;
             g.AirScoreText = hud.AirScoreText;

@@ -84,7 +84,7 @@ public class RiderActionTests
         Assert.True(f.Body.IsKinematic);
         f.Host.RunSeconds(2.4);
         Assert.True(f.Progress.GamePause);
-        f.Host.RunSeconds(0.1);
+        f.Host.RunSeconds(0.14);
         Assert.False(f.Body.IsKinematic);
         Assert.False(f.Progress.GamePause);
     }

@@ -8,7 +8,7 @@ namespace Powderline.Content.Riders;
 /// The riders of the race, in shop order. Both ride the same template in their own colours; the
 /// second is a little quicker on the push and the boost and lighter on the jump.
 /// </summary>
-public static class Riders
+public static class RiderRoster
 {
     public static readonly ObjectTemplate Blaze = RiderTemplate.Create("Blaze", Palette.Flag, Palette.Banner);
 
