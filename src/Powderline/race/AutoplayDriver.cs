@@ -33,6 +33,12 @@ public sealed class AutoplayDriver : Behaviour
 
     public int? ExitCode { get; private set; }
 
+    /// <summary>Game seconds between progress lines in the log.</summary>
+    public float ReportEvery = 5f;
+
+    private double nextReport;
+    private double nextJump;
+
     /// <summary>The driver of this run (it survives scene loads), for the launcher's exit code.</summary>
     public static AutoplayDriver? Current { get; private set; }
 
@@ -94,12 +100,27 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         Drive(rider);
+        Report(rider);
+    }
+
+    /// <summary>A progress line every <see cref="ReportEvery"/> game seconds, for smoke runs and tuning.</summary>
+    private void Report(Controller rider)
+    {
+        if (Time.SinceStart < nextReport)
+        {
+            return;
+        }
+
+        nextReport = Time.SinceStart + ReportEvery;
+        var p = rider.Transform.Position;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "autoplay: t={0:0.0}s at ({1:0.0}, {2:0.0}, {3:0.0}) speed={4:0.0} grounded={5} nitro={6:0} coins={7}",
+            Time.SinceStart - raceStart, p.X, p.Y, p.Z, rider.Magnitude, rider.isGrounded, rider.BoostAmount, rider.coins));
     }
 
     private void Drive(Controller rider)
     {
         var pos = rider.Transform.Position;
-        var aim = AimPoint(pos);
+        var aim = AimPoint(pos, Math.Max(LookAhead, rider.Magnitude * 0.9f));
         var to = aim - pos;
         to.Y = 0f;
         var fwd = rider.Transform.Forward;
@@ -109,8 +130,8 @@ public sealed class AutoplayDriver : Behaviour
         {
             // Signed angle about +y in the left-handed engine space: positive means turn right.
             var angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathUtil.Rad2Deg;
-            steer = Math.Clamp(angle / 25f, -1f, 1f);
-            if (MathF.Abs(steer) < 0.04f)
+            steer = Math.Clamp(angle / 40f, -1f, 1f);
+            if (MathF.Abs(steer) < 0.05f)
             {
                 steer = 0f;
             }
@@ -118,18 +139,44 @@ public sealed class AutoplayDriver : Behaviour
 
         TouchInputRig.SetAxis(TouchInputRig.Horizontal, steer);
         TouchInputRig.SetAxis(TouchInputRig.Vertical, rider.Magnitude < CruiseSpeed ? 1f : 0f);
-        TouchInputRig.SetAxis(TouchInputRig.Boost, rider.BoostAmount > 40f && rider.isGrounded ? 1f : 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Boost, rider.BoostAmount >= 30f && rider.isGrounded && MathF.Abs(steer) < 0.3f ? 1f : 0f);
+
+        // Jump where the snow ahead falls away (a kicker's lip over a chasm), as a player would.
+        if (rider.isGrounded && rider.canJump && Time.SinceStart >= nextJump && GapAhead(pos, fwd))
+        {
+            TouchInputRig.TapKey(TouchInputRig.Jump);
+            nextJump = Time.SinceStart + 1.5;
+        }
     }
 
-    private Vector3 AimPoint(Vector3 pos)
+    private static bool GapAhead(Vector3 pos, Vector3 fwd)
     {
+        if (fwd.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        var probe = pos + Vector3.Normalize(fwd) * 3f + new Vector3(0f, 2f, 0f);
+        return !Physics.Raycast(probe, -Vector3.UnitY, out _, 8f, Layers.DefaultRaycastMask);
+    }
+
+    /// <summary>The course line <paramref name="ahead"/> units down the course, between the markers around it.</summary>
+    private Vector3 AimPoint(Vector3 pos, float ahead)
+    {
+        var z = pos.Z + ahead;
         for (var i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
-            if (!m.IsDestroyed && m.Transform.Position.Z > pos.Z + LookAhead)
+            if (m.IsDestroyed || m.Transform.Position.Z <= z)
             {
-                return m.Transform.Position;
+                continue;
             }
+
+            var next = m.Transform.Position;
+            var previous = i > 0 && !markers[i - 1].IsDestroyed ? markers[i - 1].Transform.Position : pos;
+            var span = next.Z - previous.Z;
+            var t = span > 1e-3f ? Math.Clamp((z - previous.Z) / span, 0f, 1f) : 1f;
+            return Vector3.Lerp(previous, next, t);
         }
 
         // Past the last marker: straight down the course.

@@ -35,7 +35,8 @@ public static partial class CourseBuilder
         AddTerrain(root, shape);
 
         var start = new SceneObject("Start", root.Transform) { Tag = "Respawn" };
-        start.Transform.LocalPosition = shape.PointAt(0f, 0f, 0.05f);
+        // Half a unit above the snow: where a rider's body (its sphere's centre) waits.
+        start.Transform.LocalPosition = shape.PointAt(0f, 0f, 0.5f);
         start.Transform.LocalRotation = Yaw(shape.HeadingAt(0f));
 
         AddMarkers(root, shape);
@@ -53,6 +54,7 @@ public static partial class CourseBuilder
         var snow = new SceneObject("Snow", root.Transform);
         var material = CourseMaterials.Snow;
         var chunks = CourseMeshes.Terrain(shape);
+        var colliders = CourseMeshes.TerrainCollider(shape);
         for (var i = 0; i < chunks.Length; i++)
         {
             var chunk = new SceneObject($"Snow {i}", snow.Transform) { Tag = "Ground" };
@@ -65,7 +67,7 @@ public static partial class CourseBuilder
             });
             chunk.AddComponent<MeshCollider>(m =>
             {
-                m.Mesh = chunks[i];
+                m.Mesh = colliders[i];
                 m.Material = material;
             });
         }

@@ -21,6 +21,7 @@ public static class CourseMeshes
     public const int CrossSamples = 44;
 
     private static readonly ConcurrentDictionary<string, Mesh[]> Terrains = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Mesh[]> TerrainColliders = new(StringComparer.Ordinal);
     private static readonly Lazy<Mesh> CoinMesh = new(BuildCoin);
     private static readonly Lazy<Mesh> CanMesh = new(BuildCan);
     private static readonly Lazy<Mesh> PineMesh = new(BuildPine);
@@ -46,6 +47,13 @@ public static class CourseMeshes
 
     /// <summary>The snow of a course, in chunks from its lead-in to the end of its run-out.</summary>
     public static Mesh[] Terrain(CourseShape shape) => Terrains.GetOrAdd(shape.Layout.Name, _ => BuildTerrain(shape));
+
+    /// <summary>
+    /// The same snow as one indexed grid per chunk, for the physics: triangles that share their
+    /// corners let the contact filter see neighbouring faces, so the rider glides over the edges
+    /// between them instead of knocking on every one.
+    /// </summary>
+    public static Mesh[] TerrainCollider(CourseShape shape) => TerrainColliders.GetOrAdd(shape.Layout.Name, _ => BuildTerrainCollider(shape));
 
     /// <summary>A finish arch spanning the course, of the given inner half width.</summary>
     public static Mesh FinishArch(float halfWidth)
@@ -97,6 +105,54 @@ public static class CourseMeshes
             }
 
             chunks.Add(b.ToMesh($"{shape.Layout.Name} snow {chunks.Count}"));
+        }
+
+        return [.. chunks];
+    }
+
+    private static Mesh[] BuildTerrainCollider(CourseShape shape)
+    {
+        var chunks = new List<Mesh>();
+        var half = shape.TerrainHalfWidth;
+        for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += ChunkLength)
+        {
+            var z1 = MathF.Min(z0 + ChunkLength, shape.EndZ);
+            var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
+            var columns = CrossSamples;
+            var vertices = new Vector3[(rows + 1) * (columns + 1)];
+            for (var r = 0; r <= rows; r++)
+            {
+                var z = z0 + (z1 - z0) * r / rows;
+                for (var c = 0; c <= columns; c++)
+                {
+                    vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * c / columns, z);
+                }
+            }
+
+            var triangles = new int[rows * columns * 6];
+            var t = 0;
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < columns; c++)
+                {
+                    var a = r * (columns + 1) + c;
+                    var b = a + 1;
+                    var cz = a + columns + 1;
+                    var d = cz + 1;
+
+                    // Faces up: (a, c, b) and (b, c, d).
+                    triangles[t++] = a;
+                    triangles[t++] = cz;
+                    triangles[t++] = b;
+                    triangles[t++] = b;
+                    triangles[t++] = cz;
+                    triangles[t++] = d;
+                }
+            }
+
+            var mesh = new Mesh($"{shape.Layout.Name} snow collider {chunks.Count}") { Vertices = vertices, Triangles = triangles };
+            mesh.RecalculateNormals();
+            chunks.Add(mesh);
         }
 
         return [.. chunks];

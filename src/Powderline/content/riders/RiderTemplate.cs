@@ -19,7 +19,7 @@ namespace Powderline.Content.Riders;
 /// </summary>
 public static class RiderTemplate
 {
-    /// <summary>Radius of the sphere the rider rides on; its bottom is the root's origin.</summary>
+    /// <summary>Radius of the sphere the rider rides on, centred on the root; the board's sole is one radius below.</summary>
     public const float BodyRadius = 0.45f;
 
     public static readonly ObjectTemplate TrailTemplate = new("Trail", root =>
@@ -45,45 +45,54 @@ public static class RiderTemplate
         root.AddComponent<SphereCollider>(s =>
         {
             s.Radius = BodyRadius;
-            s.Center = new Vector3(0f, BodyRadius, 0f);
             s.Material = boardMaterial;
         });
 
-        var character = new SceneObject("Character", root.Transform) { Tag = "Player" };
+        // Everything else hangs from the board's sole, one radius below the sphere's centre.
+        var sole = new SceneObject("Sole", root.Transform);
+        sole.Transform.LocalPosition = new Vector3(0f, -BodyRadius, 0f);
+
+        var character = new SceneObject("Character", sole.Transform) { Tag = "Player" };
         var anim = character.AddComponent<AnimationController>();
         var rig = character.AddComponent<AnimationRig>(r => r.Weight = 0f);
         AddMesh(character, RiderMeshes.Body(suit));
 
-        var charRot = new SceneObject("charRot", root.Transform);
+        var charRot = new SceneObject("charRot", sole.Transform);
         charRot.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
 
         // Probes a little above the board's edges (and off any grid line).
-        var l = new SceneObject("L", root.Transform);
+        var l = new SceneObject("L", sole.Transform);
         l.Transform.LocalPosition = new Vector3(-0.2137f, 0.3f, 0.0311f);
-        var r = new SceneObject("R", root.Transform);
+        var r = new SceneObject("R", sole.Transform);
         r.Transform.LocalPosition = new Vector3(0.1913f, 0.3f, 0.0311f);
 
         var boardMesh = RiderMeshes.Board(boardColour);
-        var animBoard = new SceneObject("SnowBoardObjAnim", root.Transform) { Tag = "Snowboard" };
+        var animBoard = new SceneObject("SnowBoardObjAnim", sole.Transform) { Tag = "Snowboard" };
         var boardAnim = animBoard.AddComponent<AnimationController>();
         AddMesh(animBoard, boardMesh);
         animBoard.SetActive(false);
 
-        var dummy = new SceneObject("SnowBoardDummy", root.Transform);
+        var dummy = new SceneObject("SnowBoardDummy", sole.Transform);
         AddMesh(dummy, boardMesh);
         dummy.SetActive(false);
 
-        var physical = new SceneObject("PlayerSnowboardObj", root.Transform) { Layer = Layers.IgnoreRaycast };
+        var physical = new SceneObject("PlayerSnowboardObj", sole.Transform) { Layer = Layers.IgnoreRaycast };
         AddMesh(physical, boardMesh);
         physical.AddComponent<CapsuleCollider>(c =>
         {
             c.Direction = CapsuleAxis.Z;
             c.Radius = 0.12f;
             c.Height = 1.5f;
-            c.Center = new Vector3(0f, 0.2f, 0f);
+            c.Center = new Vector3(0f, 0.35f, 0f);
+            c.Material = boardMaterial;
+
+            // Off for now: with a second collider on the body the rider loses speed at every row
+            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
+            // alone carries the rider. The "Jump" trigger still switches it off as before.
+            c.Enabled = false;
         });
 
-        var spray = new SceneObject("Snow spray", root.Transform);
+        var spray = new SceneObject("Snow spray", sole.Transform);
         spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
         spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
         var ps = spray.AddComponent<ParticleEmitter>(e =>
@@ -103,7 +112,7 @@ public static class RiderTemplate
             e.EndColor = new Color(0.97f, 0.98f, 1f, 0f);
         });
 
-        var coinFx = new SceneObject("Coin effect", root.Transform);
+        var coinFx = new SceneObject("Coin effect", sole.Transform);
         coinFx.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.4f);
         coinFx.AddComponent<ParticleEmitter>(e =>
         {
@@ -129,7 +138,7 @@ public static class RiderTemplate
         var trails = new SceneObject[2];
         for (var i = 0; i < trails.Length; i++)
         {
-            var t = new SceneObject(i == 0 ? "Speed trail L" : "Speed trail R", root.Transform);
+            var t = new SceneObject(i == 0 ? "Speed trail L" : "Speed trail R", sole.Transform);
             t.Transform.LocalPosition = new Vector3(i == 0 ? -0.45f : 0.45f, 1.1f, -0.2f);
             t.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             t.AddComponent<ParticleEmitter>(e =>
