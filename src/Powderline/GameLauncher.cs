@@ -1,3 +1,4 @@
+using Powderline.Analytics;
 using Powderline.Content;
 using Powderline.Engine;
 using Powderline.Engine.Sdk.Ads;
@@ -15,12 +16,19 @@ public static class GameLauncher
             return 2;
         }
 
+        if (!TryReadDevice(options, out var device, out var deviceError))
+        {
+            Console.Error.WriteLine("--device: " + deviceError);
+            return 2;
+        }
+
         var engineOptions = new EngineOptions
         {
             DataDirectory = options.DataDir,
             Seed = options.Seed,
             Headless = options.Headless,
             Offline = options.Offline,
+            SystemOverrides = device,
         };
 
         if (options.Headless)
@@ -43,6 +51,20 @@ public static class GameLauncher
 
         Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
         return 1;
+    }
+
+    /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>
+    internal static bool TryReadDevice(LaunchOptions options, out SystemInfoOverrides device, out string error)
+    {
+        device = new SystemInfoOverrides();
+        error = string.Empty;
+        var text = options.Device ?? Environment.GetEnvironmentVariable(SimulatedDevice.EnvironmentVariable);
+        if (options.Device == null && string.IsNullOrWhiteSpace(text))
+        {
+            return true;
+        }
+
+        return SimulatedDevice.TryParse(text, out device, out error);
     }
 
     /// <summary>

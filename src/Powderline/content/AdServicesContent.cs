@@ -31,6 +31,7 @@ public static class AdServicesContent
             m.showBannerOnInilization = false;
         });
         obj.AddComponent<InappReviewManager>();
+        AnalyticsServicesContent.AddTo(obj);
     }
 
     /// <summary>Adds this scene's ad façade.</summary>
