@@ -9,5 +9,6 @@ public static class BenchmarkList
         ["screenshot-check"] = ScreenshotCheck.Run,
         ["sound"] = SoundBench.Run,
         ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 }
