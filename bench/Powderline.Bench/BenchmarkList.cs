@@ -6,6 +6,10 @@ public static class BenchmarkList
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["core"] = CoreBenchmark.Run,
+        ["screenshot-check"] = ScreenshotCheck.Run,
         ["sound"] = SoundBench.Run,
+        ["devices"] = DeviceBench.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 }

@@ -4,10 +4,10 @@ using Powderline.Content.Sounds;
 namespace Powderline.Bench;
 
 /// <summary>
-/// `sound [--parallel] [--export DIR]`: how long the synthesized sound library takes to build.
+/// `sound [--effects] [--parallel] [--export DIR]`: how long the synthesized sound library takes to build.
 /// First the cold build, the first in the process with JIT included, which is what start-up pays:
 /// every sound one after another on this thread, or with --parallel the background warm-up the
-/// game starts at launch. Then warm builds of each sound (median of five) and their sum.
+/// game starts at launch; --effects first times the short effects alone, cold. Then warm builds of each sound (median of five) and their sum.
 /// --export writes every sound as a WAV to listen to.
 /// </summary>
 internal static class SoundBench
@@ -17,7 +17,15 @@ internal static class SoundBench
     public static int Run(string[] args)
     {
         var parallel = args.Contains("--parallel");
+        var effectsOnly = args.Contains("--effects");
         var clock = Stopwatch.StartNew();
+        if (effectsOnly)
+        {
+            SoundLibrary.WarmUpEffects();
+            Console.WriteLine($"every effect, cold (one thread): {clock.Elapsed.TotalMilliseconds:F1} ms");
+            clock.Restart();
+        }
+
         if (parallel)
         {
             SoundLibrary.WarmUpAsync().GetAwaiter().GetResult();

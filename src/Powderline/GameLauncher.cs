@@ -1,6 +1,8 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Sounds;
 using Powderline.Engine;
+using Powderline.Engine.Raylib;
 using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline;
@@ -21,6 +23,9 @@ public static class GameLauncher
             Console.Error.WriteLine("--device: " + deviceError);
             return 2;
         }
+
+        // The sounds are synthesized on worker threads while the engine and first scene start.
+        _ = SoundLibrary.WarmUpAsync();
 
         var engineOptions = new EngineOptions
         {
@@ -49,8 +54,19 @@ public static class GameLauncher
             return 0;
         }
 
-        Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-        return 1;
+        // Look before opening: without a display the native window library kills the process.
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        using var windowed = new GameEngine(engineOptions);
+        ConfigureAdNetwork(windowed, options);
+        GameContent.Register(windowed, options);
+        windowed.Scenes.LoadNow(options.Scene ?? windowed.Scenes.BuildList[0].Name);
+        using var host = new RaylibWindowHost(windowed, WindowOptionsFrom(options), WindowLayers());
+        return host.Run();
     }
 
     /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>
@@ -66,6 +82,22 @@ public static class GameLauncher
 
         return SimulatedDevice.TryParse(text, out device, out error);
     }
+
+    /// <summary>
+    /// The device layers of the window, in the order the host calls them: the input device, the
+    /// UI painter and the audio device plug in here.
+    /// </summary>
+    private static List<IRaylibLayer> WindowLayers() => [new RaylibInputDevice(), new RaylibAudioDevice()];
+
+    private static WindowOptions WindowOptionsFrom(LaunchOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotAfter = options.ScreenshotAfter,
+        QuitAfter = options.QuitAfter,
+    };
 
     /// <summary>
     /// The simulated ad network: its settings file (--ads-config, else the data folder's); in a

@@ -1,21 +1,137 @@
 namespace Powderline.Engine;
 
-/// <summary>Audio sources and the output device. The engine calls <see cref="Update"/> once a frame, after the after-frame step.</summary>
+/// <summary>
+/// Audio sources and the output device. Every clip that sounds is a voice here; the engine calls
+/// <see cref="Update"/> once a frame, after the after-frame step, to move voices on by the frame's
+/// real time and end those that ran out, so is-playing is exact on any machine. The window's
+/// audio layer pulls mixed samples with <see cref="Mix"/>; with no device nothing pulls and the
+/// model runs just the same.
+/// </summary>
 public sealed partial class AudioSystem
 {
+    /// <summary>Most voices at once; a new one beyond it replaces the oldest one-shot.</summary>
+    public const int MaxVoices = 48;
+
     private readonly GameEngine engine;
+    private readonly List<AudioVoice> voices = [];
+    private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     internal AudioSystem(GameEngine engine)
     {
         this.engine = engine;
-        _ = this.engine;
+    }
+
+    public float MasterVolume { get => masterVolume; set => masterVolume = Volume01(value); }
+
+    public float MusicVolume { get => musicVolume; set => musicVolume = Volume01(value); }
+
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Volume01(value); }
+
+    /// <summary>Whether a sound device plays the mix (set by the window's audio layer).</summary>
+    public bool DeviceReady { get; set; }
+
+    public int ActiveVoiceCount => voices.Count;
+
+    internal IReadOnlyList<AudioVoice> Voices => voices;
+
+    internal void StartMain(AudioSource source, AudioClip clip)
+    {
+        if (source.MainVoice != null)
+        {
+            voices.Remove(source.MainVoice);
+        }
+
+        var v = new AudioVoice(source, clip, 1f, oneShot: false);
+        source.MainVoice = v;
+        Add(v);
+    }
+
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        var v = new AudioVoice(source, clip, volumeScale, oneShot: true);
+        source.OneShots++;
+        Add(v);
+    }
+
+    internal void StopAll(AudioSource source)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i].Source == source)
+            {
+                voices.RemoveAt(i);
+            }
+        }
+
+        source.MainVoice = null;
+        source.OneShots = 0;
     }
 
     internal void Update()
     {
+        var dt = engine.Clock.UnscaledDeltaTime;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.IsNew)
+            {
+                v.IsNew = false;
+                continue;
+            }
+
+            var length = v.Clip.Length;
+            v.Position += dt * v.Source.Pitch;
+
+            // A hair of tolerance so that a clip of exactly N frames ends on the Nth frame.
+            if (v.Position < length - 1e-6)
+            {
+                continue;
+            }
+
+            if (v.Loops && length > 0)
+            {
+                v.Position %= length;
+                continue;
+            }
+
+            End(i);
+        }
     }
 
     internal void Shutdown()
     {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            End(i);
+        }
     }
+
+    private void Add(AudioVoice v)
+    {
+        if (voices.Count >= MaxVoices)
+        {
+            var oldest = voices.FindIndex(x => x.OneShot);
+            End(oldest >= 0 ? oldest : 0);
+        }
+
+        voices.Add(v);
+    }
+
+    private void End(int index)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        if (v.OneShot)
+        {
+            v.Source.OneShots = Math.Max(0, v.Source.OneShots - 1);
+        }
+        else if (v.Source.MainVoice == v)
+        {
+            v.Source.MainVoice = null;
+        }
+    }
+
+    private static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 }

@@ -15,6 +15,7 @@ namespace Powderline.Engine;
 /// <item>delayed and repeated calls that are due</item>
 /// <item>routines waiting for the next frame, for seconds or for a condition</item>
 /// <item>animation controllers, then the animation inverse-kinematics pass</item>
+/// <item>particle emitters advance</item>
 /// <item>after-frame step</item>
 /// <item>drawing, with after-camera-rendered for each camera (window only)</item>
 /// <item>destruction of objects asked for during the frame (disabled, then destroyed), then a pending scene load</item>

@@ -4,17 +4,29 @@ public sealed partial class GameEngine
 {
     private readonly List<DestroyRequest> destroyRequests = [];
     private readonly List<DestroyRequest> destroyDue = [];
-    private bool appPaused;
+    private bool hostPaused;
+    private bool coveredByAd;
     private bool appPausedReported;
 
-    /// <summary>True while the window is unfocused or minimised (or a full-screen ad covers the game).</summary>
-    public bool IsAppPaused => appPaused;
+    /// <summary>True while the window is unfocused or minimised, or a full-screen ad covers the game.</summary>
+    public bool IsAppPaused => hostPaused || coveredByAd;
 
     /// <summary>Number of fixed steps the last frame ran.</summary>
     public int LastFrameFixedSteps { get; private set; }
 
     /// <summary>Hosts report focus and minimised changes here; behaviours hear of them at the start of the next frame.</summary>
-    public void SetAppPaused(bool paused) => appPaused = paused;
+    public void SetAppPaused(bool paused) => hostPaused = paused;
+
+    /// <summary>
+    /// The simulated ad network reports a full-screen ad covering the game: scaled time stops from
+    /// the next frame on. Kept apart from the host's focus state so that the game stays paused
+    /// under an ad even when the window regains focus meanwhile, and resumes once both are over.
+    /// </summary>
+    internal void SetCoveredByFullScreenAd(bool covered)
+    {
+        coveredByAd = covered;
+        Clock.Suspended = covered;
+    }
 
     /// <summary>One whole frame without drawing: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
     public void Frame(double realDeltaSeconds)
@@ -45,8 +57,10 @@ public sealed partial class GameEngine
         Routines.RunFramePass();
         Tweens.Update();
         Animation.Update();
+        Rendering.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
         Audio.Update();
+        Input.EndFrame();
         Settings.AutoSave(Clock.RealTime);
     }
 
@@ -134,6 +148,7 @@ public sealed partial class GameEngine
 
     private void DispatchAppPaused()
     {
+        var appPaused = IsAppPaused;
         if (appPaused == appPausedReported)
         {
             return;

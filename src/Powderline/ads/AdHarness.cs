@@ -69,18 +69,23 @@ public sealed class AdHarness : Behaviour
         yield return Wait.Until(FullScreenGone);
 
         Step("consent form");
+        var formDone = false;
         ConsentForm.Load((form, error) =>
         {
             if (form == null)
             {
                 Log.Error("Ad harness: consent form did not load: " + (error?.Message ?? "unknown error"));
+                formDone = true;
                 return;
             }
 
-            form.Show(e => Log.Info("Ad harness: consent form closed" + (e != null ? " with error: " + e.Message : string.Empty)));
+            form.Show(e =>
+            {
+                Log.Info("Ad harness: consent form closed" + (e != null ? " with error: " + e.Message : string.Empty));
+                formDone = true;
+            });
         });
-        yield return Wait.Until(() => sdk.ShowingConsentForm != null);
-        yield return Wait.Until(() => sdk.ShowingConsentForm == null);
+        yield return Wait.Until(() => formDone);
 
         Step("done");
     }

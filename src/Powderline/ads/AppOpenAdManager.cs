@@ -1,3 +1,4 @@
+using Powderline.Analytics;
 using Powderline.Engine;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
@@ -133,5 +134,9 @@ public sealed class AppOpenAdManager
 
     private static void SendAppOpenAnalytics()
     {
+        if (TavoAnalysisManager.Instance is { IsDestroyed: false } analytics)
+        {
+            analytics.AdAnalysis(AdController.AdType.OPEN_AD);
+        }
     }
 }

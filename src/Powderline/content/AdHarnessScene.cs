@@ -14,8 +14,11 @@ public static class AdHarnessScene
         _ = scene;
         AdServicesContent.EnsureServices();
         AdServicesContent.AddFacade();
-        _ = AdmobInitlizationManager.Instance;
-        AppOpenAdLauncher.Instance.showAppOpenAfterLevelNum = 0;
+
+        // The harness shows the app-open ad in its own step, whatever the player has won.
+        var launcher = AppOpenAdLauncher.Instance;
+        launcher.showAppOpenAfterLevelNum = 0;
+        launcher.showShowOpenAdOnOpen = false;
         new SceneObject("AdHarness").AddComponent<AdHarness>();
     }
 }

@@ -1,4 +1,3 @@
-using Powderline.Ads;
 using Powderline.Analytics;
 using Powderline.Engine;
 
@@ -7,8 +6,7 @@ namespace Powderline.Content;
 /// <summary>
 /// The analytics side of the process-wide services object: the device profiles, the analytics
 /// façade and the play-time milestones. When the analytics start-up ends (successful or not) the
-/// ads start: the ad controller's start step applies the device profiles, and then the phone
-/// model is checked against the low-end list (the fetched one, else the authored one).
+/// phone model is checked against the low-end list (the fetched one, else the authored one).
 /// </summary>
 public static class AnalyticsServicesContent
 {
@@ -29,19 +27,23 @@ public static class AnalyticsServicesContent
             s.for20inutes = true;
         });
 
-        var controller = services.GetComponent<AdController>();
+        // The ad controller's start step applies the authored profiles as soon as the services
+        // exist. A "Device_Settings" value fetched when the façade first ran (or a missing start
+        // step) makes the profiles apply again once the analytics start-up has ended.
+        var authored = DeviceSettingsJsonFormat.Write(AdsSettingsContent.Profiles());
         facade.OnFirebaseInitialized.AddListener(() =>
         {
-            if (controller != null && !controller.IsDestroyed)
+            if (profiles.IsDestroyed)
             {
-                controller.StartAdController();
+                return;
             }
-            else
+
+            if (profiles.deviceSettingsJson != authored)
             {
                 profiles.ApplyDeviceSettings();
             }
 
-            if (!profiles.IsDestroyed && facade.LowEndDevicesJson.Length > 0)
+            if (facade.LowEndDevicesJson.Length > 0)
             {
                 profiles.ApplyDeviceModelSettings(facade.LowEndDevicesJson);
             }

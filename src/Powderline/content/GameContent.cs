@@ -1,3 +1,4 @@
+using Powderline.Content.Demo;
 using Powderline.Engine;
 
 namespace Powderline.Content;
@@ -10,5 +11,8 @@ public static class GameContent
         _ = options;
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
+
+        // The render demo and benchmark scene; open it with --scene Demo.
+        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -109,6 +109,24 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Repaints each face added since <paramref name="firstVertex"/> from its unit normal, its
+    /// centre and its present colour (snow on the tops of rocks and branches, shade underneath).
+    /// </summary>
+    public MeshBuilder RecolorFacesSince(int firstVertex, Func<Vector3, Vector3, Color, Color> recolor)
+    {
+        ArgumentNullException.ThrowIfNull(recolor);
+        for (var i = firstVertex; i + 2 < vertices.Count; i += 3)
+        {
+            var f = Mesh.FaceNormal(vertices[i], vertices[i + 1], vertices[i + 2]);
+            var n = f.LengthSquared() > 1e-20f ? Vector3.Normalize(f) : Vector3.UnitY;
+            var c = recolor(n, (vertices[i] + vertices[i + 1] + vertices[i + 2]) / 3f, colors[i]);
+            colors[i] = colors[i + 1] = colors[i + 2] = c;
+        }
+
+        return this;
+    }
+
     /// <summary>Adds every triangle of another builder, optionally placed by a matrix.</summary>
     public MeshBuilder Append(MeshBuilder other, Matrix4x4? matrix = null)
     {

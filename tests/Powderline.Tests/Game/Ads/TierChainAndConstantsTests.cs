@@ -98,4 +98,15 @@ public class TierChainAndConstantsTests
         Assert.False(AdConstants.isInternetReachable());
         Assert.False(AdConstants.GetInternetStatus());
     }
+
+    [Fact]
+    public void BuildIdentifiers_HaveTheNetworksForm()
+    {
+        var fields = typeof(AdUnitSettings).GetFields().Where(f => f.IsLiteral).ToList();
+        Assert.Matches(@"^ca-app-pub-\d{16}~\d{10}$", AdUnitSettings.ApplicationId);
+        var units = fields.Where(f => f.Name != nameof(AdUnitSettings.ApplicationId)).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.Equal(7, units.Count);
+        Assert.All(units, u => Assert.Matches(@"^ca-app-pub-\d{16}/\d{10}$", u));
+        Assert.Equal(units.Count, units.Distinct().Count());
+    }
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Powderline.Engine.Raylib;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    private readonly Dictionary<BatchKey, Batch> batches = [];
+    private readonly List<Batch> activeBatches = [];
+    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>Collects the visible opaque renderers into batches by mesh and material, then draws each batch.</summary>
+    private void DrawOpaque(Camera cam, in Frustum frustum)
+    {
+        CollectBatches(cam, frustum, forShadows: false);
+        for (var i = 0; i < activeBatches.Count; i++)
+        {
+            var b = activeBatches[i];
+            if (b.Count >= InstancingThreshold && b.Gpu.Chunks.Length == 1)
+            {
+                Bind(litInstanced, b.Key.Material, b.Key.ReceiveShadows);
+                RL.DrawMeshInstanced(FirstChunk(b.Gpu), material, b.Transforms, b.Count);
+                Stats.DrawCalls++;
+                Stats.InstancedBatches++;
+                Stats.Triangles += FirstChunk(b.Gpu).TriangleCount * b.Count;
+            }
+            else
+            {
+                Bind(lit, b.Key.Material, b.Key.ReceiveShadows);
+                for (var k = 0; k < b.Count; k++)
+                {
+                    DrawOne(b.Gpu, b.Transforms[k], frustum);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="activeBatches"/> with the renderers this pass draws: visible opaque ones for
+    /// the camera, or shadow casters. Transparent renderers go to <see cref="transparent"/> instead.
+    /// </summary>
+    private void CollectBatches(Camera cam, in Frustum frustum, bool forShadows)
+    {
+        foreach (var b in activeBatches)
+        {
+            b.Count = 0;
+        }
+
+        activeBatches.Clear();
+        if (!forShadows)
+        {
+            transparent.Clear();
+        }
+
+        var camPos = cam.Transform.Position;
+        var list = engine.Rendering.MeshRenderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            var mat = r.SharedMaterial;
+            if (mesh == null || mat == null || !cam.CullingMask.Contains(r.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            if (forShadows && (!r.CastShadows || mat.Transparent))
+            {
+                continue;
+            }
+
+            var wb = r.WorldBounds;
+            var radius = wb.Extents.Length();
+            if (!frustum.Intersects(GlSpace.Point(wb.Center), radius))
+            {
+                if (!forShadows)
+                {
+                    Stats.MeshesCulled++;
+                }
+
+                continue;
+            }
+
+            if (mat.Transparent)
+            {
+                transparent.Add((r, Vector3.DistanceSquared(wb.Center, camPos)));
+                continue;
+            }
+
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null)
+            {
+                continue;
+            }
+
+            var key = new BatchKey(mesh, mat, r.ReceiveShadows);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                batches[key] = batch;
+            }
+
+            if (batch.Count == 0)
+            {
+                activeBatches.Add(batch);
+            }
+
+            batch.Gpu = gpu;
+            batch.Touch(frame);
+            batch.Add(RaylibTransform(r.Transform));
+            if (!forShadows)
+            {
+                Stats.MeshesDrawn++;
+            }
+        }
+
+        if (frame % 600 == 0)
+        {
+            DropIdleBatches();
+        }
+    }
+
+    private void DrawTransparent(Camera cam, in Frustum frustum)
+    {
+        _ = cam;
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        transparent.Sort(FarthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].Renderer;
+            var gpu = meshes.Get(r.Mesh!, frame);
+            if (gpu == null)
+            {
+                continue;
+            }
+
+            Bind(lit, r.SharedMaterial!, r.ReceiveShadows);
+            DrawOne(gpu, RaylibTransform(r.Transform), frustum);
+            Stats.MeshesDrawn++;
+        }
+
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Forgets batches of meshes or materials that no longer draw, so a scene change does not keep them alive.</summary>
+    private void DropIdleBatches()
+    {
+        List<BatchKey>? idle = null;
+        foreach (var (k, b) in batches)
+        {
+            if (frame - b.LastUsedFrame > 600)
+            {
+                (idle ??= []).Add(k);
+            }
+        }
+
+        if (idle != null)
+        {
+            foreach (var k in idle)
+            {
+                batches.Remove(k);
+            }
+        }
+    }
+
+    private readonly record struct BatchKey(Engine.Mesh Mesh, Material Material, bool ReceiveShadows);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+
+        public GpuMesh Gpu { get; set; } = null!;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public long LastUsedFrame { get; private set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, grown, Count);
+                Transforms = grown;
+            }
+
+            Transforms[Count++] = m;
+        }
+
+        public void Touch(long frame) => LastUsedFrame = frame;
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Powderline.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's render registry through Raylib: for each enabled camera in depth order, the
+/// sky, opaque meshes (repeated props batched into instanced draws), transparent meshes back to
+/// front, sprites and particles, with one lit, fogged shader of our own. A shadow map is drawn
+/// first when the sun casts shadows and the quality level has them. Main thread only (GL).
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IDisposable
+{
+    /// <summary>Groups of at least this many identical mesh-and-material props are drawn instanced.</summary>
+    public const int InstancingThreshold = 4;
+
+    private readonly GameEngine engine;
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private ShaderSlots lit = null!;
+    private ShaderSlots litInstanced = null!;
+    private RMaterial material;
+    private bool loaded;
+    private long frame;
+    private float alpha;
+
+    public RaylibRenderer(GameEngine engine)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Number of meshes on the GPU.</summary>
+    public int GpuMeshCount => meshes.Count;
+
+    /// <summary>Loads shaders and device resources; call once after the window has opened.</summary>
+    public void Load()
+    {
+        lit = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), instanced: false);
+        litInstanced = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment), instanced: true);
+        material = RL.LoadMaterialDefault();
+        textures.Load();
+        LoadSky();
+        LoadShadows();
+        engine.Rendering.Textures.Destroyed += textures.Free;
+        loaded = true;
+    }
+
+    /// <summary>Draws every enabled camera. <paramref name="width"/> and <paramref name="height"/> are the window's render size.</summary>
+    public void Render(int width, int height)
+    {
+        if (!loaded)
+        {
+            throw new InvalidOperationException("RaylibRenderer.Load must run after the window opens, before Render");
+        }
+
+        Stats.Reset();
+        frame = engine.Clock.FrameCount;
+        alpha = engine.Clock.FixedAlpha;
+        var registry = engine.Rendering;
+        var list = registry.CamerasInDrawOrder();
+        var anyScreen = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            anyScreen |= list[i].TargetTexture == null;
+        }
+
+        if (!anyScreen && width > 0 && height > 0)
+        {
+            // No camera draws to the window: show the fog colour rather than last frame's garbage.
+            RL.ClearBackground(ToRaylib(registry.Settings.EffectiveFogColor));
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var cam = list[i];
+            if (!cam.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            RenderCamera(cam, width, height);
+            registry.NotifyRendered(cam);
+        }
+
+        meshes.Evict(frame);
+    }
+
+    public void Dispose()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        engine.Rendering.Textures.Destroyed -= textures.Free;
+        meshes.Dispose();
+        textures.Dispose();
+        UnloadSky();
+        UnloadShadows();
+        RL.UnloadShader(lit.Shader);
+        RL.UnloadShader(litInstanced.Shader);
+        loaded = false;
+    }
+
+    private void RenderCamera(Camera cam, int screenWidth, int screenHeight)
+    {
+        var targetTexture = cam.TargetTexture;
+        RenderTexture2D? target = null;
+        int w = screenWidth, h = screenHeight;
+        if (targetTexture != null)
+        {
+            target = textures.GetTarget(targetTexture);
+            if (target == null)
+            {
+                return;
+            }
+
+            w = targetTexture.Width;
+            h = targetTexture.Height;
+        }
+
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Stats.Cameras++;
+        var sun = engine.Rendering.Sun;
+        var shadows = targetTexture == null && DrawShadowMap(cam, sun);
+
+        if (target != null)
+        {
+            RL.BeginTextureMode(target.Value);
+        }
+
+        var t = cam.Transform;
+        var view = GlSpace.View(t.Position, t.Rotation);
+        var proj = GlSpace.Perspective(cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
+        Clear(cam);
+        BeginMatrices(view, proj);
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(cam, sun);
+        }
+
+        SetFrameUniforms(lit, cam, sun, shadows);
+        SetFrameUniforms(litInstanced, cam, sun, shadows);
+        var frustum = new Frustum(view * proj);
+        DrawOpaque(cam, frustum);
+        DrawTransparent(cam, frustum);
+        DrawSprites(cam);
+        DrawParticles(cam, view);
+        EndMatrices();
+
+        if (target != null)
+        {
+            RL.EndTextureMode();
+        }
+    }
+
+    private void Clear(Camera cam)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                RL.ClearBackground(ToRaylib(engine.Rendering.Settings.EffectiveFogColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToRaylib(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static void BeginMatrices(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EndMatrices()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(ShaderSlots s, Camera cam, Light? sun, bool shadows)
+    {
+        var settings = engine.Rendering.Settings;
+        var shader = s.Shader;
+        RL.SetShaderValue(shader, s.ViewPos, GlSpace.Point(cam.Transform.Position), ShaderUniformDataType.Vec3);
+        var dir = sun != null ? GlSpace.Point(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        RL.SetShaderValue(shader, s.SunDir, dir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, s.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, s.AmbientSky, Rgb(settings.AmbientSky), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, s.AmbientGround, Rgb(settings.AmbientGround), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, s.FogColor, Rgb(settings.EffectiveFogColor), ShaderUniformDataType.Vec3);
+        var (start, end) = settings.FogEnabled ? settings.FogRange(cam.FarClip) : (0f, 0f);
+        RL.SetShaderValue(shader, s.FogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(shader, s.ShadowStrength, shadows && sun != null ? sun.ShadowStrength : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, s.ShadowTexel, shadows ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, s.ShadowNormalOffset, shadows ? shadowTexelMetres * 1.5f : 0f, ShaderUniformDataType.Float);
+        if (shadows)
+        {
+            RL.SetShaderValueMatrix(shader, s.LightVp, GlSpace.ToRaylib(lightViewProj));
+        }
+    }
+
+    private void Bind(ShaderSlots s, Material m, bool receiveShadows)
+    {
+        material.Shader = s.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m.MainTexture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = receiveShadows && shadowsReady ? shadowDepth : textures.White;
+        var off = m.MainTextureOffset;
+        var scale = m.MainTextureScale;
+        RL.SetShaderValue(s.Shader, s.UvTransform, new Vector4(off.X, off.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(s.Shader, s.Lit, m.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Draws every chunk of a mesh; the chunks of a tiled mesh that lie outside <paramref name="frustum"/> are skipped.</summary>
+    private void DrawOne(GpuMesh gpu, Matrix4x4 raylibTransform, in Frustum frustum)
+    {
+        var chunks = gpu.Chunks;
+        var spheres = gpu.Spheres;
+        var tiled = spheres.Length == chunks.Length && chunks.Length > 1;
+        var gl = tiled ? Matrix4x4.Transpose(raylibTransform) : default;
+        var scale = tiled ? MaxScale(gl) : 1f;
+        for (var i = 0; i < chunks.Length; i++)
+        {
+            if (tiled)
+            {
+                var sphere = spheres[i];
+                var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), gl);
+                if (!frustum.Intersects(centre, sphere.W * scale))
+                {
+                    Stats.ChunksCulled++;
+                    continue;
+                }
+            }
+
+            RL.DrawMesh(chunks[i], material, raylibTransform);
+            Stats.DrawCalls++;
+            Stats.Triangles += chunks[i].TriangleCount;
+        }
+    }
+
+    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
+    private Matrix4x4 RaylibTransform(Transform t) => GlSpace.ToRaylib(GlSpace.Matrix(engine.Rendering.DrawMatrix(t, alpha)));
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    private static RMesh FirstChunk(GpuMesh g) => g.Chunks[0];
+}

@@ -1,0 +1,296 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Powderline.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a native window: each frame it polls the layers' devices, runs the
+/// engine's update (fixed steps, frame and after-frame steps), draws every camera and the layers'
+/// overlays, then ends the frame. Handles fullscreen (F11, Alt+Enter), resizing, focus and
+/// minimising (the app-paused hook), F12 screenshots and scripted screenshot-and-quit runs.
+/// </summary>
+public sealed partial class RaylibWindowHost : IDisposable
+{
+    private readonly GameEngine engine;
+    private readonly WindowOptions options;
+    private readonly List<IRaylibLayer> layers;
+    private readonly Stopwatch clock = new();
+    private int windowedWidth;
+    private int windowedHeight;
+    private readonly FocusTracker focus = new();
+    private int appliedTargetFps = int.MinValue;
+    private bool open;
+    private volatile bool closeRequested;
+
+    public RaylibWindowHost(GameEngine engine, WindowOptions options, IEnumerable<IRaylibLayer>? layers = null)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this.layers = layers == null ? [] : [.. layers];
+        Renderer = new RaylibRenderer(engine);
+        Stats.Visible = options.ShowStats;
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public FrameTimings Timings { get; } = new();
+
+    /// <summary>The F3 frame-statistics overlay.</summary>
+    public StatsOverlay Stats { get; } = new();
+
+    /// <summary>Called once per frame after drawing, with the frame's timings (the benchmark listens).</summary>
+    public Action<RaylibWindowHost>? AfterFrame { get; set; }
+
+    /// <summary>Render size of the window in pixels (what the 3D pass and overlays fill).</summary>
+    public int RenderWidth { get; private set; }
+
+    public int RenderHeight { get; private set; }
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the quit-after time passes. Returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        if (options.ScreenshotPath != null && !Screenshots.IsPngPath(options.ScreenshotPath))
+        {
+            Console.Error.WriteLine($"--screenshot must name a .png file: '{options.ScreenshotPath}'");
+            return 2;
+        }
+
+        if (!Open())
+        {
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 device?). Run with --headless to play without a window.");
+            return 1;
+        }
+
+        // Ctrl+C in the terminal and a polite kill end the loop like the close button, so the
+        // stored settings are flushed on the way out.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        var exitCode = 0;
+        try
+        {
+            exitCode = Loop();
+        }
+        finally
+        {
+            Close();
+        }
+
+        return exitCode;
+    }
+
+    public void Dispose() => Close();
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        closeRequested = true;
+    }
+
+    private bool Open()
+    {
+        var (w, h, fullscreen) = WindowSettings.Resolve(engine.Settings, options);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var msaa = options.Msaa ?? RenderQuality.Msaa(engine.Quality.Level) > 0;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            return false;
+        }
+
+        open = true;
+        RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+
+        // Escape is the game's "back" key, not a way out of the program.
+        RL.SetExitKey(KeyboardKey.Null);
+        windowedWidth = w;
+        windowedHeight = h;
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        engine.Logger.Info($"Window opened: {w}x{h}{(fullscreen ? " fullscreen" : string.Empty)}, MSAA {(msaa ? "4x" : "off")}, vsync {(options.VSync ? "on" : "off")}");
+        Renderer.Load();
+        foreach (var layer in layers)
+        {
+            Guard(layer, "start", static (l, e) => l.Start(e));
+        }
+
+        return true;
+    }
+
+    private int Loop()
+    {
+        var exitCode = 0;
+        var screenshotTaken = options.ScreenshotPath == null;
+        clock.Start();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!closeRequested && !RL.WindowShouldClose() && !engine.App.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - last;
+            last = now;
+            if (options.QuitAfter is { } quitAfter && now >= quitAfter)
+            {
+                break;
+            }
+
+            ApplyTargetFrameRate();
+            HandleWindowKeys();
+            UpdateFocus();
+            RenderWidth = Math.Max(0, RL.GetRenderWidth());
+            RenderHeight = Math.Max(0, RL.GetRenderHeight());
+
+            var t0 = clock.Elapsed.TotalMilliseconds;
+            foreach (var layer in layers)
+            {
+                Guard(layer, "before update", static (l, e) => l.BeforeUpdate(e));
+            }
+
+            engine.Update(delta);
+            var t1 = clock.Elapsed.TotalMilliseconds;
+
+            RL.BeginDrawing();
+            var minimised = RL.IsWindowMinimized() || RenderWidth == 0 || RenderHeight == 0;
+            if (!minimised)
+            {
+                Renderer.Render(RenderWidth, RenderHeight);
+                foreach (var layer in layers)
+                {
+                    DrawOverlay(layer);
+                }
+
+                Stats.Draw(Timings, Renderer.Stats, engine.Quality.Level);
+
+                if (RL.IsKeyPressed(KeyboardKey.F12))
+                {
+                    Screenshots.SaveScreen(Screenshots.NextPath(engine.DataDirectory, engine.WallClock.UtcNow), engine.Logger);
+                }
+
+                if (!screenshotTaken && now >= options.ScreenshotAfter)
+                {
+                    screenshotTaken = true;
+                    if (!Screenshots.SaveScreen(options.ScreenshotPath!, engine.Logger))
+                    {
+                        exitCode = 4;
+                    }
+                }
+            }
+
+            var t2 = clock.Elapsed.TotalMilliseconds;
+            RL.EndDrawing();
+            if (minimised)
+            {
+                // Nothing to show: do not spin the processor.
+                RL.WaitTime(0.05);
+            }
+
+            engine.EndFrame();
+            var t3 = clock.Elapsed.TotalMilliseconds;
+            Timings.Add(t1 - t0, t2 - t1, t3 - t0);
+            AfterFrame?.Invoke(this);
+        }
+
+        if (!screenshotTaken)
+        {
+            Console.Error.WriteLine($"The window closed before the screenshot was due at {options.ScreenshotAfter} s");
+            exitCode = 4;
+        }
+
+        return exitCode;
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var fps = engine.Clock.TargetFrameRate;
+        if (fps == appliedTargetFps)
+        {
+            return;
+        }
+
+        appliedTargetFps = fps;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void UpdateFocus()
+    {
+        if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused)
+        {
+            engine.SetAppPaused(paused);
+        }
+    }
+
+    private void Close()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        foreach (var layer in layers)
+        {
+            Guard(layer, "stop", static (l, e) => l.Stop(e));
+        }
+
+        if (options.RememberWindow)
+        {
+            var full = RL.IsWindowFullscreen();
+            if (!full)
+            {
+                windowedWidth = RL.GetScreenWidth();
+                windowedHeight = RL.GetScreenHeight();
+            }
+
+            WindowSettings.Remember(engine.Settings, windowedWidth, windowedHeight, full);
+        }
+
+        engine.Settings.Flush();
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+
+    private void DrawOverlay(IRaylibLayer layer)
+    {
+        try
+        {
+            layer.DrawOverlay(engine, RenderWidth, RenderHeight);
+        }
+        catch (Exception e)
+        {
+            engine.Logger.Error($"Window layer {layer.GetType().Name} failed in overlay: {e}");
+        }
+    }
+
+    private void Guard(IRaylibLayer layer, string step, Action<IRaylibLayer, GameEngine> action)
+    {
+        try
+        {
+            action(layer, engine);
+        }
+        catch (Exception e)
+        {
+            engine.Logger.Error($"Window layer {layer.GetType().Name} failed in {step}: {e}");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace Powderline.Engine.Raylib;
+
+/// <summary>The window's size and fullscreen choice as remembered in the stored settings.</summary>
+public static class WindowSettings
+{
+    public const string WidthKey = "WindowWidth";
+    public const string HeightKey = "WindowHeight";
+    public const string FullscreenKey = "WindowFullscreen";
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 200;
+    public const int MaxSide = 16384;
+
+    /// <summary>The size to open at: the command line's, else the remembered one, else 1280x720; out-of-range values fall back.</summary>
+    public static (int Width, int Height, bool Fullscreen) Resolve(SettingsStore settings, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(options);
+        var w = options.Width ?? settings.GetInt(WidthKey, WindowOptions.DefaultWidth);
+        var h = options.Height ?? settings.GetInt(HeightKey, WindowOptions.DefaultHeight);
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+        {
+            (w, h) = (WindowOptions.DefaultWidth, WindowOptions.DefaultHeight);
+        }
+
+        var full = options.Fullscreen || settings.GetInt(FullscreenKey, 0) != 0;
+        return (w, h, full);
+    }
+
+    /// <summary>Stores the windowed size (not the fullscreen one) and whether fullscreen is on.</summary>
+    public static void Remember(SettingsStore settings, int windowedWidth, int windowedHeight, bool fullscreen)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (windowedWidth >= MinWidth && windowedHeight >= MinHeight && windowedWidth <= MaxSide && windowedHeight <= MaxSide)
+        {
+            settings.SetInt(WidthKey, windowedWidth);
+            settings.SetInt(HeightKey, windowedHeight);
+        }
+
+        settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Powderline.Engine;
+
+/// <summary>Which volume slider a source follows besides the master volume.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}

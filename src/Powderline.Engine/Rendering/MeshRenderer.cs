@@ -1,0 +1,78 @@
+namespace Powderline.Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's pose. The mesh is the renderer's own
+/// <see cref="Mesh"/> when set, otherwise the one in the <see cref="MeshFilter"/> on the same object.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Mesh? mesh;
+    private MeshFilter? filter;
+    private bool filterLooked;
+
+    /// <summary>The mesh drawn: set here, or taken from the object's mesh filter.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (mesh != null)
+            {
+                return mesh;
+            }
+
+            if (filter == null || filter.IsDestroyed)
+            {
+                if (filterLooked && filter == null)
+                {
+                    return null;
+                }
+
+                filter = SceneObject.GetComponent<MeshFilter>();
+                filterLooked = true;
+            }
+
+            return filter?.Mesh;
+        }
+        set => mesh = value;
+    }
+
+    /// <summary>The material drawn with; shared with every other renderer that has it.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>Same object as <see cref="SharedMaterial"/>.</summary>
+    public Material? Material
+    {
+        get => SharedMaterial;
+        set => SharedMaterial = value;
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>World bounds of the mesh at the object's pose (an axis-aligned box around the rotated local box).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var m = Mesh;
+            if (m == null)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+
+            return RenderMath.TransformBounds(m.Bounds, Transform.LocalToWorld);
+        }
+    }
+
+    /// <summary>Called by a mesh filter added after this renderer, so the lookup sees it.</summary>
+    internal void ForgetFilter()
+    {
+        filter = null;
+        filterLooked = false;
+    }
+
+    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+
+    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+}

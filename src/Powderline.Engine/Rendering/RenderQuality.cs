@@ -1,0 +1,27 @@
+namespace Powderline.Engine;
+
+/// <summary>What each quality level 0..5 asks of the renderer.</summary>
+public static class RenderQuality
+{
+    /// <summary>Multisampling of the window: 0 (off) or 4. Chosen when the window opens.</summary>
+    public static int Msaa(int level) => level >= 3 ? 4 : 0;
+
+    /// <summary>Side of the square shadow map in pixels; 0 means no shadows at this level.</summary>
+    public static int ShadowResolution(int level) => level switch
+    {
+        <= 2 => 0,
+        3 => 1024,
+        4 => 2048,
+        _ => 4096,
+    };
+
+    /// <summary>Fraction of particles emitted at this level (emission rates and bursts scale by it).</summary>
+    public static float ParticleDensity(int level) => level switch
+    {
+        <= 0 => 0.25f,
+        1 => 0.4f,
+        2 => 0.6f,
+        3 => 0.8f,
+        _ => 1f,
+    };
+}

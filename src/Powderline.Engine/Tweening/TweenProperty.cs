@@ -1,0 +1,13 @@
+namespace Powderline.Engine;
+
+/// <summary>What a tween changes.</summary>
+public enum TweenProperty
+{
+    AnchoredX,
+    AnchoredY,
+    AnchoredPosition,
+    Alpha,
+    Color,
+    Scale,
+    Value,
+}

@@ -1,0 +1,35 @@
+namespace Powderline.Engine;
+
+/// <summary>
+/// A pressable control. A click (press and release on the button), Enter or the gamepad's south
+/// button while it has focus, or <see cref="Click"/> from code runs <see cref="OnClick"/> when it is
+/// interactable. A back button (<see cref="IsBack"/>) is also pressed by Escape or the gamepad's
+/// east button when it is the topmost one on screen.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    /// <summary>Escape (or the gamepad's east button) presses the topmost active back button.</summary>
+    public bool IsBack { get; set; }
+
+    /// <summary>Presses the button from code (a scripted driver, a test): runs the click when it is interactable and active. Returns whether it ran.</summary>
+    public bool Click()
+    {
+        if (!IsInteractableInHierarchy)
+        {
+            return false;
+        }
+
+        OnClick.Invoke();
+        return true;
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    internal override bool Submit()
+    {
+        Engine.Ui.Flash(this);
+        return Click();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Powderline.Engine;
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left (origin 0) or the right (origin 1).</summary>
+    Horizontal,
+
+    /// <summary>Fills from the bottom (origin 0) or the top (origin 1).</summary>
+    Vertical,
+
+    /// <summary>Fills round the centre from the top, clockwise unless told otherwise.</summary>
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Powderline.Engine;
+
+/// <summary>Implemented by a component on a UI element to hear when a dragging pointer moves. The event goes to the nearest element with a handler, from the one hit upwards.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Powderline.Engine;
+
+/// <summary>Implemented by a component on a UI element to hear when the mouse pointer (or a finger going down) enters the element. The event goes to the nearest element with a handler, from the one hit upwards.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

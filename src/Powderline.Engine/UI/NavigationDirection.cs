@@ -1,0 +1,9 @@
+namespace Powderline.Engine;
+
+public enum NavigationDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}

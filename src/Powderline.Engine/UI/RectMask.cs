@@ -1,0 +1,6 @@
+namespace Powderline.Engine;
+
+/// <summary>Clips everything below the element to its rectangle, for drawing and for pointers (a scroll view's viewport).</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,9 @@
+namespace Powderline.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Powderline.Engine;
+
+namespace Powderline.Tests.Engine.Rendering;
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 1f)]
+    [InlineData(1f, 4f)]
+    [InlineData(3f, 4f)]
+    [InlineData(float.NaN, 4f)]
+    public void Pose_LiesBetweenTheLastTwoFixedSteps(float alpha, float x)
+    {
+        var pose = new InterpolatedPose();
+        pose.Record(Vector3.Zero, Quaternion.Identity);
+        pose.Record(new Vector3(4f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        pose.GetInterpolatedPose(alpha, out var p, out var r);
+        Assert.Equal(x, p.X, 4);
+        var yaw = 2f * MathF.Atan2(r.Y, r.W);
+        Assert.Equal(MathF.PI / 2 * (x / 4f), yaw, 3);
+    }
+
+    [Fact]
+    public void Teleport_DrawsTheBodyAtTheNewPlace_WithoutSliding()
+    {
+        var pose = new InterpolatedPose();
+        pose.Record(Vector3.Zero, Quaternion.Identity);
+        pose.Record(Vector3.One, Quaternion.Identity);
+        pose.Teleport(new Vector3(100f, 0f, 0f), Quaternion.Identity);
+        pose.GetInterpolatedPose(0f, out var p, out _);
+        Assert.Equal(new Vector3(100f, 0f, 0f), p);
+    }
+
+    [Fact]
+    public void ChildrenOfAnInterpolatedBody_AreDrawnMovedWithIt()
+    {
+        using var host = new HeadlessHost();
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(10f, 0f, 0f);
+        var board = SceneObject.CreateChild(body.Transform, "Board", new Vector3(0f, 1f, 0f));
+        var pose = new InterpolatedPose();
+        pose.Record(new Vector3(8f, 0f, 0f), Quaternion.Identity);
+        pose.Record(new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        host.Engine.Rendering.SetInterpolated(body.Transform, pose);
+
+        var drawn = host.Engine.Rendering.DrawMatrix(board.Transform, 0.5f);
+        Assert.Equal(new Vector3(9f, 1f, 0f), drawn.Translation);
+
+        host.Engine.Rendering.SetInterpolated(body.Transform, null);
+        Assert.Equal(new Vector3(10f, 1f, 0f), host.Engine.Rendering.DrawMatrix(board.Transform, 0.5f).Translation);
+    }
+
+    [Fact]
+    public void FixedAlpha_IsTheFractionOfAFixedStepLeftInTheAccumulator()
+    {
+        // 60 Hz frames over 50 Hz steps: after one frame 1/60 s of 1/50 s is waiting.
+        using var host = new HeadlessHost(frameTime: 1.0 / 60);
+        host.Step();
+        Assert.Equal(50f / 60f, host.Engine.Clock.FixedAlpha, 3);
+        host.Step();
+        Assert.Equal(100f / 60f - 1f, host.Engine.Clock.FixedAlpha, 3);
+    }
+}
