@@ -8,5 +8,7 @@ public static class BenchmarkList
         ["core"] = CoreBenchmark.Run,
         ["screenshot-check"] = ScreenshotCheck.Run,
         ["sound"] = SoundBench.Run,
+        ["devices"] = DeviceBench.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 }

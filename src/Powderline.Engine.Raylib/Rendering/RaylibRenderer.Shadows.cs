@@ -13,6 +13,7 @@ public sealed unsafe partial class RaylibRenderer
     private int shadowSize;
     private bool shadowsReady;
     private Matrix4x4 lightViewProj;
+    private float shadowTexelMetres;
 
     private void LoadShadows()
     {
@@ -104,6 +105,7 @@ public sealed unsafe partial class RaylibRenderer
         // Snap the centre to whole shadow-map texels in light space, so the shadows do not shimmer as the camera moves.
         var lookRot = Matrix4x4.CreateLookAt(Vector3.Zero, lightDir, up);
         var texel = dist * 2f / size;
+        shadowTexelMetres = texel;
         var ls = Vector3.Transform(center, lookRot);
         ls = new Vector3(MathF.Floor(ls.X / texel) * texel, MathF.Floor(ls.Y / texel) * texel, ls.Z);
         Matrix4x4.Invert(lookRot, out var invRot);
@@ -137,7 +139,7 @@ public sealed unsafe partial class RaylibRenderer
                 material.Shader = depthShader;
                 for (var k = 0; k < b.Count; k++)
                 {
-                    DrawOne(b.Gpu, b.Transforms[k]);
+                    DrawOne(b.Gpu, b.Transforms[k], frustum);
                 }
             }
         }

@@ -28,6 +28,7 @@ internal sealed unsafe class ShaderSlots
         LightVp = RL.GetShaderLocation(shader, "lightVP");
         ShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
         ShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
+        ShadowNormalOffset = RL.GetShaderLocation(shader, "shadowNormalOffset");
     }
 
     public Shader Shader { get; }
@@ -55,4 +56,6 @@ internal sealed unsafe class ShaderSlots
     public int ShadowStrength { get; }
 
     public int ShadowTexel { get; }
+
+    public int ShadowNormalOffset { get; }
 }

@@ -16,8 +16,6 @@ internal static class Shaders
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragLightPos;
-        uniform mat4 lightVP;
         uniform vec4 uvTransform;
         void emit(mat4 model, mat3 normalMatrix, mat4 toClip)
         {
@@ -26,7 +24,6 @@ internal static class Shaders
             fragNormal = normalMatrix * vertexNormal;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
-            fragLightPos = lightVP * world;
             gl_Position = toClip * vec4(vertexPosition, 1.0);
         }
         """;
@@ -62,7 +59,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -76,14 +72,21 @@ internal static class Shaders
         uniform float lit;          // 1 lit, 0 unlit
         uniform float shadowStrength;
         uniform float shadowTexel;  // 1 / shadow map size; 0 = no shadow map
+        uniform float shadowNormalOffset; // metres to push the lookup off the surface (about 1.5 shadow texels)
+        uniform mat4 lightVP;
         out vec4 finalColor;
 
         float shadowVisibility(vec3 n)
         {
             if (shadowTexel <= 0.0 || shadowStrength <= 0.0) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            // Look the shadow map up from a point pushed out along the face normal: a surface never
+            // shadows itself (no acne stripes on gently lit slopes), and small objects still cast.
+            float facing = clamp(dot(n, -sunDir), 0.0, 1.0);
+            vec3 probe = fragWorldPos + n * shadowNormalOffset * (1.0 + 1.5 * (1.0 - facing));
+            vec4 lp = lightVP * vec4(probe, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float bias = 0.0006;
             float lightSum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
@@ -91,7 +94,10 @@ internal static class Shaders
                     float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
                     lightSum += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            return mix(1.0, lightSum / 9.0, shadowStrength);
+            // Fade out towards the edge of the covered square instead of ending in a hard line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lightSum / 9.0, shadowStrength * fade);
         }
 
         void main()

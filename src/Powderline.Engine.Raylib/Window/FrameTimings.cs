@@ -22,8 +22,15 @@ public sealed class FrameTimings
 
     public long Frames { get; private set; }
 
+    /// <summary>The last frame's engine update, unsmoothed.</summary>
+    public double LastUpdateMs { get; private set; }
+
+    /// <summary>The last frame's draw submission, unsmoothed.</summary>
+    public double LastDrawMs { get; private set; }
+
     internal void Add(double updateMs, double drawMs, double frameMs)
     {
+        (LastUpdateMs, LastDrawMs) = (updateMs, drawMs);
         if (Frames == 0)
         {
             (UpdateMs, DrawMs, FrameMs) = (updateMs, drawMs, frameMs);

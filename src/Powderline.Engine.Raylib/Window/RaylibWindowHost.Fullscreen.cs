@@ -5,13 +5,18 @@ namespace Powderline.Engine.Raylib;
 
 public sealed partial class RaylibWindowHost
 {
-    /// <summary>F11 or Alt+Enter switch fullscreen; the windowed size is kept to return to.</summary>
+    /// <summary>F11 or Alt+Enter switch fullscreen (the windowed size is kept to return to); F3 shows the frame statistics.</summary>
     private void HandleWindowKeys()
     {
         var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             ToggleFullscreen();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            Stats.Toggle();
         }
     }
 

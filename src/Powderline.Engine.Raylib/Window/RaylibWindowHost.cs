@@ -29,11 +29,15 @@ public sealed partial class RaylibWindowHost : IDisposable
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         this.layers = layers == null ? [] : [.. layers];
         Renderer = new RaylibRenderer(engine);
+        Stats.Visible = options.ShowStats;
     }
 
     public RaylibRenderer Renderer { get; }
 
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>The F3 frame-statistics overlay.</summary>
+    public StatsOverlay Stats { get; } = new();
 
     /// <summary>Called once per frame after drawing, with the frame's timings (the benchmark listens).</summary>
     public Action<RaylibWindowHost>? AfterFrame { get; set; }
@@ -162,8 +166,10 @@ public sealed partial class RaylibWindowHost : IDisposable
                 Renderer.Render(RenderWidth, RenderHeight);
                 foreach (var layer in layers)
                 {
-                    Guard(layer, "overlay", (l, e) => l.DrawOverlay(e, RenderWidth, RenderHeight));
+                    DrawOverlay(layer);
                 }
+
+                Stats.Draw(Timings, Renderer.Stats, engine.Quality.Level);
 
                 if (RL.IsKeyPressed(KeyboardKey.F12))
                 {
@@ -258,6 +264,18 @@ public sealed partial class RaylibWindowHost : IDisposable
         engine.Settings.Flush();
         Renderer.Dispose();
         RL.CloseWindow();
+    }
+
+    private void DrawOverlay(IRaylibLayer layer)
+    {
+        try
+        {
+            layer.DrawOverlay(engine, RenderWidth, RenderHeight);
+        }
+        catch (Exception e)
+        {
+            engine.Logger.Error($"Window layer {layer.GetType().Name} failed in overlay: {e}");
+        }
     }
 
     private void Guard(IRaylibLayer layer, string step, Action<IRaylibLayer, GameEngine> action)

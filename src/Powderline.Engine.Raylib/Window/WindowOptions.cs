@@ -30,6 +30,9 @@ public sealed record WindowOptions
     /// <summary>Closes the window after this many seconds of real time.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>Starts with the frame-statistics overlay shown (F3 toggles it).</summary>
+    public bool ShowStats { get; init; }
+
     /// <summary>Remember the window's size and fullscreen state in the stored settings when it closes.</summary>
     public bool RememberWindow { get; init; } = true;
 }

@@ -89,6 +89,12 @@ public sealed class GameClock
 
     internal double Accumulator { get; set; }
 
+    /// <summary>
+    /// Set while a full-screen ad covers the game: scaled time stands still (no frame time, no
+    /// fixed steps) as the whole game does on a phone, whatever the time scale; real time runs on.
+    /// </summary>
+    internal bool Suspended { get; set; }
+
     internal void BeginFrame(double realDelta)
     {
         if (double.IsNaN(realDelta) || realDelta < 0)
@@ -99,7 +105,7 @@ public sealed class GameClock
         UnscaledDeltaTime = (float)realDelta;
         RealTime += realDelta;
         var counted = Math.Min(realDelta, MaxFrameDelta);
-        FrameDeltaTime = (float)(counted * scale);
+        FrameDeltaTime = Suspended ? 0f : (float)(counted * scale);
         FrameTime += FrameDeltaTime;
         FrameCount++;
     }

@@ -18,11 +18,15 @@ public sealed partial class GameEngine
     public void SetAppPaused(bool paused) => hostPaused = paused;
 
     /// <summary>
-    /// The simulated ad network reports a full-screen ad covering the game. Kept apart from the
-    /// host's focus state so that the game stays paused under an ad even when the window regains
-    /// focus meanwhile, and resumes once both are over.
+    /// The simulated ad network reports a full-screen ad covering the game: scaled time stops from
+    /// the next frame on. Kept apart from the host's focus state so that the game stays paused
+    /// under an ad even when the window regains focus meanwhile, and resumes once both are over.
     /// </summary>
-    internal void SetCoveredByFullScreenAd(bool covered) => coveredByAd = covered;
+    internal void SetCoveredByFullScreenAd(bool covered)
+    {
+        coveredByAd = covered;
+        Clock.Suspended = covered;
+    }
 
     /// <summary>One whole frame without drawing: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
     public void Frame(double realDeltaSeconds)

@@ -1,26 +1,196 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
+
 namespace Powderline.Engine;
 
 /// <summary>
-/// Rigid-body physics of the running engine (built over Jitter2). The engine calls
-/// <see cref="Step"/> once per fixed step, after the behaviours' fixed steps; trigger and
-/// collision events are dispatched inside it, on the main thread, after the solver.
+/// Rigid-body physics of the running engine, built over Jitter2. The engine calls <see cref="Step"/>
+/// once per fixed step, after the behaviours' fixed steps; trigger and collision events are
+/// dispatched inside it, on the main thread, after the solver. The Jitter world is created the
+/// first time a body or collider appears, and always solves in Jitter's deterministic mode so that
+/// the same scene, seed and inputs give bit-identical states on any thread count.
+/// Main thread only, except the contact filter (see <see cref="ContactFilter"/>).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly GameEngine engine;
+    private readonly int[] layerCollisionMasks = new int[Layers.Count];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> statics = [];
+    private readonly List<Collider> scratchColliders = [];
+    private World? world;
+    private int nextColliderId;
+    private int threadCount = 1;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
+        Array.Fill(layerCollisionMasks, ~0);
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
     }
 
-    internal void Step(float dt)
+    /// <summary>Gravity in units/s², (0, -9.81, 0) unless changed.</summary>
+    public Vector3 Gravity
     {
-        _ = engine;
-        _ = dt;
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null)
+            {
+                world.Gravity = value.ToJ();
+            }
+        }
     }
+
+    /// <summary>
+    /// Threads the solver may use, the calling thread included. 1 (the default) steps on the main
+    /// thread alone, which leaves the other cores to the software renderer; results are identical
+    /// whatever the count. Jitter's worker pool is shared by the whole process.
+    /// </summary>
+    public int ThreadCount
+    {
+        get => threadCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1, nameof(ThreadCount));
+            threadCount = value;
+            if (value > 1 && JitterThreads.Instance.ThreadCount != value)
+            {
+                JitterThreads.Instance.ChangeThreadCount(value);
+            }
+        }
+    }
+
+    /// <summary>The material of colliders that have none.</summary>
+    public PhysicsMaterial DefaultMaterial { get; } = new("Default");
+
+    /// <summary>Whether rays hit trigger colliders when the caller does not say. False: pickups and zones never block a ground probe.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Static colliders (those on no rigid body), each a body of its own.</summary>
+    public int StaticColliderCount => statics.Count;
+
+    /// <summary>Stops or restores contacts between two layers (both directions). Wakes the bodies.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            layerCollisionMasks[layerA] &= ~(1 << layerB);
+            layerCollisionMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerCollisionMasks[layerA] |= 1 << layerB;
+            layerCollisionMasks[layerB] |= 1 << layerA;
+        }
+
+        foreach (var rb in bodies)
+        {
+            rb.Body?.SetActivationState(true);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return !LayersCollide(layerA, layerB);
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) =>
+        (uint)layerA >= Layers.Count || (uint)layerB >= Layers.Count || (layerCollisionMasks[layerA] & (1 << layerB)) != 0;
+
+    internal World? JitterWorld => world;
 
     internal void Shutdown()
     {
+        if (world == null)
+        {
+            return;
+        }
+
+        foreach (var rb in bodies)
+        {
+            rb.Body = null;
+        }
+
+        foreach (var c in statics)
+        {
+            c.StaticBody = null;
+            c.Shape = null;
+            c.MeshShapes = null;
+        }
+
+        bodies.Clear();
+        statics.Clear();
+        world.Dispose();
+        world = null;
+    }
+
+    /// <summary>The collider a Jitter shape belongs to, or null for a shape that is not ours. Safe on worker threads.</summary>
+    internal static Collider? Resolve(RigidBodyShape shape)
+    {
+        var tag = shape.RigidBody?.Tag;
+        if (tag is Collider c)
+        {
+            return c;
+        }
+
+        if (tag is Rigidbody rb)
+        {
+            var list = rb.Colliders;
+            if (list.Count == 1)
+            {
+                return list[0];
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (ReferenceEquals(list[i].Shape, shape))
+                {
+                    return list[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private World EnsureWorld()
+    {
+        if (world != null)
+        {
+            return world;
+        }
+
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity.ToJ(),
+
+            // Sleeping keeps the static triangles' bounds from being refreshed every step; our own
+            // bodies are kept awake instead (see AddBody).
+            AllowDeactivation = true,
+        };
+        w.NarrowPhaseFilter = new ContactFilter(w.NarrowPhaseFilter, this);
+        world = w;
+        return w;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "a layer is 0..31");
+        }
     }
 }

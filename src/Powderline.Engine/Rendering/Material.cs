@@ -69,15 +69,31 @@ public class Material
 
     public Texture2D? GetTexture(string name) => textures.TryGetValue(CheckName(name), out var s) ? s.Texture : null;
 
-    public void SetTexture(string name, Texture2D? texture) => Update(name, s => s with { Texture = texture });
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        var slot = Slot(name);
+        textures[name] = slot with { Texture = texture };
+        Version++;
+    }
 
     public Vector2 GetTextureOffset(string name) => textures.TryGetValue(CheckName(name), out var s) ? s.Offset : Vector2.Zero;
 
-    public void SetTextureOffset(string name, Vector2 offset) => Update(name, s => s with { Offset = offset });
+    /// <summary>Sets where the texture starts; scrolling it every frame allocates nothing.</summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var slot = Slot(name);
+        textures[name] = slot with { Offset = offset };
+        Version++;
+    }
 
     public Vector2 GetTextureScale(string name) => textures.TryGetValue(CheckName(name), out var s) ? s.Scale : Vector2.One;
 
-    public void SetTextureScale(string name, Vector2 scale) => Update(name, s => s with { Scale = scale });
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var slot = Slot(name);
+        textures[name] = slot with { Scale = scale };
+        Version++;
+    }
 
     /// <summary>Takes over every property of <paramref name="other"/> (colour, textures and their offsets and scales, flags).</summary>
     public virtual void CopyPropertiesFromMaterial(Material other)
@@ -103,13 +119,8 @@ public class Material
 
     public override string ToString() => $"Material '{Name}'";
 
-    private void Update(string name, Func<TextureSlot, TextureSlot> change)
-    {
-        CheckName(name);
-        var slot = textures.TryGetValue(name, out var s) ? s : new TextureSlot(null, Vector2.Zero, Vector2.One);
-        textures[name] = change(slot);
-        Version++;
-    }
+    private TextureSlot Slot(string name) =>
+        textures.TryGetValue(CheckName(name), out var s) ? s : new TextureSlot(null, Vector2.Zero, Vector2.One);
 
     private static string CheckName(string name)
     {

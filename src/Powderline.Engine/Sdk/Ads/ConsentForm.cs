@@ -48,6 +48,7 @@ public sealed class ConsentForm
         this.onDismissed = onDismissed;
         network.ShowingConsentForm = this;
         network.ConsentFormsShown++;
+        network.EnsureOverlay();
         network.EnsurePump();
     }
 

@@ -46,6 +46,12 @@ public sealed record SlopeShape
     /// <summary>Height of the snow walls above the course at their crest.</summary>
     public float WallHeight { get; init; } = 9f;
 
+    /// <summary>How far the valley sides reach beyond the walls' lips (0 = no valley, the walls end the world).</summary>
+    public float ValleyWidth { get; init; } = 90f;
+
+    /// <summary>How high the valley sides climb above the lips.</summary>
+    public float ValleyHeight { get; init; } = 45f;
+
     /// <summary>Depth of the groomed course below its edges (a shallow dish that keeps riders in).</summary>
     public float CarveDepth { get; init; } = 0.6f;
 
@@ -112,7 +118,7 @@ public sealed record SlopeShape
             throw new ArgumentException($"finish at {FinishDistance} m must lie after the start area ({StartFlat} m) and on the slope ({Length} m)", nameof(FinishDistance));
         }
 
-        if (Grade < 0f || GradeRoll is < 0f or >= 1f || WallHeight < 0f || CarveDepth < 0f || Roughness < 0f || MaxBank < 0f)
+        if (Grade < 0f || GradeRoll is < 0f or >= 1f || WallHeight < 0f || ValleyWidth < 0f || ValleyHeight < 0f || CarveDepth < 0f || Roughness < 0f || MaxBank < 0f)
         {
             throw new ArgumentException("slope grade, walls, carve, roughness and bank must not be negative, and the grade roll must stay below 1");
         }

@@ -54,9 +54,12 @@ public sealed partial class SlopeTerrain
         {
             var k = Math.Clamp((au - w) / s.WallWidth, 0f, 1f);
             y += s.WallHeight * MathF.Pow(k, 1.3f);
-            if (au > w + s.WallWidth + 0.5f)
+            var lip = w + s.WallWidth + 0.5f;
+            if (au > lip)
             {
                 y += 4f; // the lip along the top of each wall
+                var valley = Math.Clamp((au - lip - 1.5f) / Math.Max(s.ValleyWidth, 1f), 0f, 1f);
+                y += s.ValleyHeight * valley * valley + valley * 8f * (Noise(centreX[i] + u, z, 40f) - 0.5f);
             }
 
             // Untracked snow is lumpy; the lumps fade in from the corridor's edge.

@@ -18,6 +18,8 @@ public sealed partial class SlopeTerrain
     /// <summary>Metres at the far end over which the run-out rises into an end wall.</summary>
     public const float EndWallLength = 30f;
 
+    private static readonly float[] ValleySteps = [0.2f, 0.5f, 1f];
+
     private readonly float[] rowZ;
     private readonly float[] centreX;
     private readonly float[] centreY;
@@ -215,6 +217,16 @@ public sealed partial class SlopeTerrain
 
         list.Add(w + shape.WallWidth + 2f);
         list.Add(-(w + shape.WallWidth + 2f));
+
+        // Beyond the lip the valley sides climb away, so the course lies in a valley rather than on a ribbon.
+        if (shape.ValleyWidth > 0f)
+        {
+            foreach (var f in ValleySteps)
+            {
+                list.Add(w + shape.WallWidth + 2f + shape.ValleyWidth * f);
+                list.Add(-(w + shape.WallWidth + 2f + shape.ValleyWidth * f));
+            }
+        }
         list.Sort();
         return [.. list];
     }

@@ -227,6 +227,31 @@ public class AdNetworkTests
         Assert.Equal([true, false], probe.Seen);
     }
 
+    [Fact]
+    public void GameTimeStandsStill_WhileAFullScreenAdCoversTheGame()
+    {
+        using var host = Host(Quick);
+        var clock = host.Engine.Clock;
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(UnitA, new AdRequest(), (a, _) => ad = a);
+        host.Step(1);
+        ad!.Show();
+        host.Step(1);
+        var gameTime = clock.FrameTime;
+        var fixedSteps = clock.FixedStepCount;
+        var realTime = clock.RealTime;
+        host.RunSeconds(2);
+
+        Assert.Equal(gameTime, clock.FrameTime);
+        Assert.Equal(fixedSteps, clock.FixedStepCount);
+        Assert.Equal(realTime + 2, clock.RealTime, 3);
+
+        Assert.True(host.Engine.Sdk.Ads.Showing!.Close());
+        host.RunSeconds(1);
+        Assert.True(clock.FrameTime > gameTime + 0.9);
+        Assert.True(clock.FixedStepCount > fixedSteps + 40);
+    }
+
     private sealed class PauseProbe : Behaviour
     {
         public List<bool> Seen { get; } = [];

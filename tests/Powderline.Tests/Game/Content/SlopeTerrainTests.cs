@@ -105,6 +105,8 @@ public class SlopeTerrainTests
                 var edge = terrain.HeightAt(cx + side * s.CorridorHalfWidth, z);
                 var crest = terrain.HeightAt(cx + side * (s.CorridorHalfWidth + s.WallWidth), z);
                 Assert.True(crest - edge > s.WallHeight * 0.7f, $"wall at z {z} side {side} only {crest - edge} m high");
+                var valleyTop = terrain.HeightAt(cx + side * (s.CorridorHalfWidth + s.WallWidth + 2f + s.ValleyWidth), z);
+                Assert.True(valleyTop - crest > s.ValleyHeight * 0.6f, $"valley side at z {z} side {side} only {valleyTop - crest} m above the wall");
                 Assert.True(terrain.NormalAt(cx + side * (s.CorridorHalfWidth + s.WallWidth * 0.6f), z).X * side < 0f, "the wall should lean toward the course");
             }
 

@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Powderline.Engine;
+
+// Trigger enter / stay / exit and collision enter / exit, found by comparing this step's overlaps
+// with the last step's. Both lists are kept sorted by pair keys, so events come in the same order
+// on every run whatever the thread count; nothing here allocates once the lists have grown, except
+// the Collision object handed to each collision event.
+public sealed partial class PhysicsWorld
+{
+    private readonly object triggerLock = new();
+    private List<ColliderPair> triggersNow = new(64);
+    private List<ColliderPair> triggersBefore = new(64);
+    private List<ColliderPair> contactsNow = new(64);
+    private List<ColliderPair> contactsBefore = new(64);
+
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Called from the contact filter, possibly on a worker thread.</summary>
+    internal void RecordTriggerOverlap(Collider a, Collider b)
+    {
+        var pair = new ColliderPair(a.Id, b.Id, a, b);
+        lock (triggerLock)
+        {
+            triggersNow.Add(pair);
+        }
+    }
+
+    private void BeginTriggerStep() => triggersNow.Clear();
+
+    private void DispatchEvents()
+    {
+        SortUnique(triggersNow);
+        CollectContacts();
+        SortUnique(contactsNow);
+
+        // Swap first: a handler may deactivate objects, and the next step must compare with what
+        // this step saw, not with a list a handler's side effects changed.
+        (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
+        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
+        DiffTriggers(triggersBefore, triggersNow);
+        DiffContacts(contactsBefore, contactsNow);
+    }
+
+    private void CollectContacts()
+    {
+        contactsNow.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body;
+            if (body == null)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in body.Contacts)
+            {
+                if (arbiter.Handle.Data.UsageMask == 0 || !ResolvePair(arbiter, out var a, out var b))
+                {
+                    continue;
+                }
+
+                var oa = EventObject(a);
+                var ob = EventObject(b);
+                if (!ReferenceEquals(oa, ob))
+                {
+                    contactsNow.Add(new ColliderPair(oa.Serial, ob.Serial, a, b));
+                }
+            }
+        }
+    }
+
+    /// <summary>Solid contacts are reported to the rigid body's object, or to a static collider's own.</summary>
+    private static SceneObject EventObject(Collider c) => c.Host?.SceneObject ?? c.SceneObject;
+
+    private static void SortUnique(List<ColliderPair> list)
+    {
+        if (list.Count < 2)
+        {
+            return;
+        }
+
+        list.Sort(ColliderPairComparer.Instance);
+        var w = 1;
+        for (var r = 1; r < list.Count; r++)
+        {
+            if (!list[r].SameKeys(list[w - 1]))
+            {
+                list[w++] = list[r];
+            }
+        }
+
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // now = this step (sorted), before = last step (sorted).
+    private void DiffTriggers(List<ColliderPair> now, List<ColliderPair> before)
+    {
+        int i = 0, j = 0;
+        while (i < now.Count || j < before.Count)
+        {
+            var c = i == now.Count ? 1 : j == before.Count ? -1 : ColliderPair.Compare(now[i], before[j]);
+            if (c < 0)
+            {
+                DeliverTrigger(now[i++], TriggerPhase.Enter);
+            }
+            else if (c > 0)
+            {
+                DeliverTrigger(before[j++], TriggerPhase.Exit);
+            }
+            else
+            {
+                DeliverTrigger(now[i++], TriggerPhase.Stay);
+                j++;
+            }
+        }
+    }
+
+    private void DiffContacts(List<ColliderPair> now, List<ColliderPair> before)
+    {
+        int i = 0, j = 0;
+        while (i < now.Count || j < before.Count)
+        {
+            var c = i == now.Count ? 1 : j == before.Count ? -1 : ColliderPair.Compare(now[i], before[j]);
+            if (c < 0)
+            {
+                DeliverCollision(now[i++], enter: true);
+            }
+            else if (c > 0)
+            {
+                DeliverCollision(before[j++], enter: false);
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private void DeliverTrigger(in ColliderPair pair, TriggerPhase phase)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        DeliverTriggerTo(a.SceneObject, b, phase);
+        if (a.Host != null && !ReferenceEquals(a.Host.SceneObject, a.SceneObject))
+        {
+            DeliverTriggerTo(a.Host.SceneObject, b, phase);
+        }
+
+        DeliverTriggerTo(b.SceneObject, a, phase);
+        if (b.Host != null && !ReferenceEquals(b.Host.SceneObject, b.SceneObject))
+        {
+            DeliverTriggerTo(b.Host.SceneObject, a, phase);
+        }
+    }
+
+    private void DeliverTriggerTo(SceneObject target, Collider other, TriggerPhase phase)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (b.Hooks & HookMask.Trigger) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter:
+                        b.OnTriggerEnter(other);
+                        break;
+                    case TriggerPhase.Stay:
+                        b.OnTriggerStay(other);
+                        break;
+                    default:
+                        b.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(b, phase switch
+                {
+                    TriggerPhase.Enter => "trigger enter",
+                    TriggerPhase.Stay => "trigger stay",
+                    _ => "trigger exit",
+                }, e);
+            }
+        }
+    }
+
+    private void DeliverCollision(in ColliderPair pair, bool enter)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        var oa = EventObject(a);
+        var ob = EventObject(b);
+        var point = Vector3.Zero;
+        var normal = Vector3.Zero;
+        var va = a.Host?.VelocityBeforeStep ?? Vector3.Zero;
+        var vb = b.Host?.VelocityBeforeStep ?? Vector3.Zero;
+        if (enter)
+        {
+            FindContactPoint(a, b, out point, out normal);
+        }
+
+        if (HasCollisionHooks(oa))
+        {
+            DeliverCollisionTo(oa, new Collision(b, ob, point, normal, va - vb), enter);
+        }
+
+        if (HasCollisionHooks(ob))
+        {
+            DeliverCollisionTo(ob, new Collision(a, oa, point, -normal, vb - va), enter);
+        }
+    }
+
+    /// <summary>The first contact point between the two, with the normal pointing from b toward a.</summary>
+    private static void FindContactPoint(Collider a, Collider b, out Vector3 point, out Vector3 normal)
+    {
+        point = Vector3.Zero;
+        normal = Vector3.Zero;
+        var body = a.Host?.Body ?? b.Host?.Body;
+        if (body == null)
+        {
+            return;
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            if (!ResolvePair(arbiter, out var x, out var y))
+            {
+                continue;
+            }
+
+            if ((x == a && y == b) || (x == b && y == a))
+            {
+                point = ContactPoint(arbiter, out var n);
+
+                // Jitter's normal pushes Body2 along it: it points from Body1 toward Body2.
+                normal = x == b ? n : -n;
+                return;
+            }
+        }
+    }
+
+    private static bool HasCollisionHooks(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return false;
+        }
+
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled && (b.Hooks & HookMask.Collision) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DeliverCollisionTo(SceneObject target, Collision collision, bool enter)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (b.Hooks & HookMask.Collision) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    b.OnCollisionEnter(collision);
+                }
+                else
+                {
+                    b.OnCollisionExit(collision);
+                }
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(b, enter ? "collision enter" : "collision exit", e);
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Powderline.Engine;
+
+// The fixed step: poses in, forces, materials, Jitter's step, drag, poses out, events.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Below this sliding speed (units/s) a contact uses the static friction of its materials.</summary>
+    private const float StaticFrictionSpeed = 0.05f;
+
+    /// <summary>Jitter asks for steps of at most 1/60 s; a longer fixed step is cut into substeps.</summary>
+    private const float MaxSubstep = 1f / 60f;
+
+    internal void Step(float dt)
+    {
+        if (world == null || !(dt > 0f))
+        {
+            return;
+        }
+
+        SyncTransforms();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            ApplyPending(rb, dt);
+            rb.RememberPreviousPose(rb.Transform.Position, rb.Transform.Rotation);
+        }
+
+        ApplyContactMaterials();
+        BeginTriggerStep();
+        world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+        world.Step(dt, threadCount > 1);
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            WriteBack(bodies[i], dt);
+        }
+
+        DispatchEvents();
+    }
+
+    /// <summary>Pushes poses that code set on transforms since the last step into the bodies (a teleport).</summary>
+    internal void SyncTransforms()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            if (t.PoseVersion != rb.SyncedPoseVersion && rb.Body != null)
+            {
+                rb.Body.Position = t.Position.ToJ();
+                rb.Body.Orientation = t.Rotation.ToJ();
+                rb.Body.SetActivationState(true);
+                rb.SyncedPoseVersion = t.PoseVersion;
+            }
+        }
+
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            var t = c.Transform;
+            if (t.PoseVersion == c.SyncedPoseVersion || c.StaticBody == null)
+            {
+                continue;
+            }
+
+            if (t.LossyScale != c.SyncedScale)
+            {
+                // Rebuilding moves this collider to the end of the list; the next one now sits at i.
+                Attach(c);
+                i--;
+                continue;
+            }
+
+            c.StaticBody.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.SyncedPoseVersion = t.PoseVersion;
+        }
+    }
+
+    private static void ApplyPending(Rigidbody rb, float dt)
+    {
+        var body = rb.Body;
+        if (body == null || rb.IsKinematic)
+        {
+            rb.ClearPending();
+            return;
+        }
+
+        var dv = rb.PendingLinear + rb.PendingLinearRate * dt;
+        var dw = rb.PendingAngular + rb.PendingAngularRate * dt;
+        rb.ClearPending();
+        if (dv != Vector3.Zero)
+        {
+            body.Velocity += dv.ToJ();
+        }
+
+        if (dw != Vector3.Zero)
+        {
+            body.AngularVelocity += dw.ToJ();
+        }
+    }
+
+    private static void WriteBack(Rigidbody rb, float dt)
+    {
+        var body = rb.Body;
+        if (body == null || rb.IsKinematic)
+        {
+            return;
+        }
+
+        if (rb.Drag > 0f)
+        {
+            body.Velocity *= 1f / (1f + rb.Drag * dt);
+        }
+
+        if (rb.AngularDrag > 0f)
+        {
+            body.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+        }
+
+        var t = rb.Transform;
+        t.SetPositionAndRotation(body.Position.ToEngine(), body.Orientation.ToEngine());
+        rb.SyncedPoseVersion = t.PoseVersion;
+    }
+
+    /// <summary>Gives every contact of our bodies the friction and bounce of its two materials.</summary>
+    private void ApplyContactMaterials()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body;
+            if (body == null)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in body.Contacts)
+            {
+                if (!ResolvePair(arbiter, out var a, out var b))
+                {
+                    continue;
+                }
+
+                var ma = a.Material ?? DefaultMaterial;
+                var mb = b.Material ?? DefaultMaterial;
+                var relative = arbiter.Body1.Velocity - arbiter.Body2.Velocity;
+                var slow = relative.LengthSquared() < StaticFrictionSpeed * StaticFrictionSpeed;
+                ref var data = ref arbiter.Handle.Data;
+                data.Friction = slow
+                    ? PhysicsMaterial.Combine(ma.StaticFriction, ma.FrictionCombine, mb.StaticFriction, mb.FrictionCombine)
+                    : PhysicsMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+                data.Restitution = PhysicsMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+            }
+        }
+    }
+
+    /// <summary>The two colliders of a contact, matched through the shape ids the arbiter is keyed by.</summary>
+    private static bool ResolvePair(Arbiter arbiter, out Collider a, out Collider b)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var k1 = data.Key.Key1;
+        var k2 = data.Key.Key2;
+        a = ResolveOnBody(arbiter.Body1, k1, k2)!;
+        b = ResolveOnBody(arbiter.Body2, k1, k2)!;
+        return a != null && b != null;
+    }
+
+    private static Collider? ResolveOnBody(RigidBody body, ulong k1, ulong k2)
+    {
+        var tag = body.Tag;
+        if (tag is Collider c)
+        {
+            return c;
+        }
+
+        if (tag is Rigidbody rb)
+        {
+            var list = rb.Colliders;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var s = list[i].Shape;
+                if (s != null && (s.ShapeId == k1 || s.ShapeId == k2))
+                {
+                    return list[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector3 ContactPoint(Arbiter arbiter, out Vector3 normal)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        ref var contact = ref data.Contact0;
+        normal = contact.Normal.ToEngine();
+        return (arbiter.Body1.Position + contact.RelativePosition1).ToEngine();
+    }
+}

@@ -1,0 +1,33 @@
+using Powderline.Engine;
+
+namespace Powderline.Tests.Engine.Physics;
+
+/// <summary>Writes every trigger and collision event it receives, with the other side's tag.</summary>
+public sealed class ContactJournal : Behaviour
+{
+    public List<string> Events { get; } = [];
+
+    public List<Collision> Collisions { get; } = [];
+
+    public Action<Collider>? OnEnter { get; set; }
+
+    public int Count(string entry) => Events.Count(e => e == entry);
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        Events.Add("enter " + other.Tag);
+        OnEnter?.Invoke(other);
+    }
+
+    protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Tag);
+
+    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Tag);
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Events.Add("hit " + collision.Tag);
+        Collisions.Add(collision);
+    }
+
+    protected internal override void OnCollisionExit(Collision collision) => Events.Add("left " + collision.Tag);
+}
