@@ -53,8 +53,8 @@ public static class DemoScene
         flakes.StartSpeedMax = 2.2f;
         flakes.StartLifetimeMin = 2.2f;
         flakes.StartLifetimeMax = 3f;
-        flakes.StartSizeMin = 0.05f;
-        flakes.StartSizeMax = 0.12f;
+        flakes.StartSizeMin = 0.09f;
+        flakes.StartSizeMax = 0.18f;
         flakes.EndSizeFactor = 1f;
         flakes.GravityModifier = 0.02f;
         flakes.Drag = 0.1f;
@@ -67,7 +67,10 @@ public static class DemoScene
         var powder = plume.AddComponent<ParticleEmitter>();
         powder.MaxParticles = 100;
         powder.RateOverTime = 70f;
-        powder.StartColor = new Color(0.97f, 0.98f, 1f, 0.85f);
+        powder.StartSizeMin = 0.3f;
+        powder.StartSizeMax = 0.6f;
+        powder.StartColor = new Color(0.86f, 0.9f, 0.98f, 0.8f);
+        powder.EndColor = new Color(0.95f, 0.97f, 1f, 0f);
     }
 
     private static void PlaceProps(GameRandom random, Material material)
