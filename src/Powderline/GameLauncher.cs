@@ -87,7 +87,7 @@ public static class GameLauncher
     /// The device layers of the window, in the order the host calls them: the input device, the
     /// UI painter and the audio device plug in here.
     /// </summary>
-    private static List<IRaylibLayer> WindowLayers() => [new RaylibInputDevice(), new RaylibAudioDevice()];
+    private static List<IRaylibLayer> WindowLayers() => [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()];
 
     private static WindowOptions WindowOptionsFrom(LaunchOptions options) => new()
     {
