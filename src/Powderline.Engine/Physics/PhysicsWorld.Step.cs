@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         BeginTriggerStep();
         world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         world.Step(dt, threadCount > 1);
+        FindKinematicTriggerOverlaps();
 
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -60,6 +60,8 @@ public sealed partial class AdNetwork
 
     internal double Now => engine.Clock.RealTime;
 
+    internal GameEngine Engine => engine;
+
     /// <summary>Replaces the behaviour settings; an offline network also takes the platform offline.</summary>
     public void Configure(AdNetworkSettings newSettings)
     {
