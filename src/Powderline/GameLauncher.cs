@@ -106,6 +106,7 @@ public static class GameLauncher
     internal static void ConfigureAdNetwork(GameEngine engine, LaunchOptions options)
     {
         var ads = engine.Sdk.Ads;
+        ads.ApplicationId = Ads.AdUnitSettings.ApplicationId;
         ads.Configure(ads.Settings with { AutoDismiss = options.Headless });
         ads.ConfigureFromFile(options.AdsConfig);
     }

@@ -17,6 +17,7 @@ public sealed partial class AdOverlay
     private SceneObject? countdownObject;
     private Text? countdownText;
     private AdPresentation? presented;
+    private int shownStatusKey = -1;
 
     /// <summary>The page of the full-screen ad (inactive while none is showing).</summary>
     internal SceneObject FullScreenRoot => fullScreenRoot!;
@@ -121,6 +122,7 @@ public sealed partial class AdOverlay
         if (!ReferenceEquals(p, presented))
         {
             presented = p;
+            shownStatusKey = -1;
             fullScreenTitle!.Content = TitleOf(p.Format);
             creative!.Color = CreativeColorOf(p.Format);
             creativeUnit!.Content = "Ad unit " + p.Ad.AdUnitId;
@@ -130,7 +132,16 @@ public sealed partial class AdOverlay
         var closable = p.CanClose;
         closeButtonObject!.SetActive(closable);
         countdownObject!.SetActive(!closable);
-        countdownText!.Content = Seconds(p.SecondsUntilClose);
-        fullScreenStatus!.Content = StatusOf(p);
+
+        // The texts change once a second at most: rebuild them only then.
+        var untilClose = (int)Math.Ceiling(p.SecondsUntilClose - 1e-6);
+        var untilReward = (int)Math.Ceiling(p.SecondsUntilReward - 1e-6);
+        var key = (untilClose * 1000) + (untilReward * 4) + (closable ? 2 : 0) + (p.RewardGranted ? 1 : 0);
+        if (key != shownStatusKey)
+        {
+            shownStatusKey = key;
+            countdownText!.Content = Seconds(p.SecondsUntilClose);
+            fullScreenStatus!.Content = StatusOf(p);
+        }
     }
 }
