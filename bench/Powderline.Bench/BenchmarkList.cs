@@ -11,5 +11,6 @@ public static class BenchmarkList
         ["devices"] = DeviceBench.Run,
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["ui"] = UiBenchmark.Run,
     };
 }
