@@ -113,4 +113,33 @@ public class RemoteConfigurationTests
         Assert.False(AdConstants.showNativeBannerAd);
         Assert.Equal(AdsSettingsContent.Profiles().lowEndDeviceSettings.AdDelay, AdConstants.adDelay);
     }
+
+    [Theory]
+    [InlineData(FirebaseRemoteData.DataType.NUMBER, "42", true, "42")]
+    [InlineData(FirebaseRemoteData.DataType.NUMBER, "\"many\"", false, "0")]
+    [InlineData(FirebaseRemoteData.DataType.BOOLEAN, "true", true, "True")]
+    [InlineData(FirebaseRemoteData.DataType.BOOLEAN, "\"maybe\"", false, "False")]
+    [InlineData(FirebaseRemoteData.DataType.STRING, "\"winter\"", true, "winter")]
+    public void OtherEntryKinds_AreFilledByTheirType_AndAValueThatDoesNotFitIsSkipped(FirebaseRemoteData.DataType type, string value, bool fits, string expected)
+    {
+        using var host = AnalyticsTestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataDirectory, RemoteConfigService.FileName), "{\"Extra\":" + value + "}");
+        var facade = AnalyticsTestHost.AddFacade();
+        var entry = new FirebaseRemoteData { name = "Extra", type = type };
+        var fetched = 0;
+        entry.onFetched.AddListener(e => fetched++);
+        facade.remote_Data.Add(entry);
+
+        host.Step();
+
+        Assert.Equal(fits ? 1 : 0, fetched);
+        var actual = type switch
+        {
+            FirebaseRemoteData.DataType.NUMBER => entry.DefaultValue_Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            FirebaseRemoteData.DataType.BOOLEAN => entry.DefaultValue_Boolean.ToString(),
+            _ => entry.DefaultValue_String,
+        };
+        Assert.Equal(expected, actual);
+        Assert.Equal(fits ? 0 : 1, host.LogCapture.Lines.Count(l => l.Level == LogLevel.Error));
+    }
 }
