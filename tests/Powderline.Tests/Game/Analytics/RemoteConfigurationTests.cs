@@ -113,4 +113,56 @@ public class RemoteConfigurationTests
         Assert.False(AdConstants.showNativeBannerAd);
         Assert.Equal(AdsSettingsContent.Profiles().lowEndDeviceSettings.AdDelay, AdConstants.adDelay);
     }
+
+    [Fact]
+    public void GameServices_AStrongPhoneOnTheLowEndList_IsLowEnd_AndTheResultsArePublishedAgain()
+    {
+        using var host = AnalyticsTestHost.Create(device: new SystemInfoOverrides
+        {
+            OperatingSystem = "Android OS 12 / API-31",
+            SystemMemoryMB = 8192,
+            GraphicsMemoryMB = 2048,
+            BatteryLevel = 0.9f,
+            DeviceModel = "Xiaomi Redmi 8A",
+        });
+        AdServicesContent.EnsureServices();
+
+        host.Step(3);
+
+        var published = host.LogCapture.Texts.Where(t => t.StartsWith("<================ Current Ads Settings", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, published.Count);
+        Assert.Contains("\nIs Low End: False\n", published[0], StringComparison.Ordinal);
+        Assert.Contains("\nIs Low End: True\n", published[1], StringComparison.Ordinal);
+        Assert.True(AdConstants.isLowEndDevice);
+        Assert.False(AdConstants.showAdmobAppOpen);
+    }
+
+    [Theory]
+    [InlineData(FirebaseRemoteData.DataType.NUMBER, "42", true, "42")]
+    [InlineData(FirebaseRemoteData.DataType.NUMBER, "\"many\"", false, "0")]
+    [InlineData(FirebaseRemoteData.DataType.BOOLEAN, "true", true, "True")]
+    [InlineData(FirebaseRemoteData.DataType.BOOLEAN, "\"maybe\"", false, "False")]
+    [InlineData(FirebaseRemoteData.DataType.STRING, "\"winter\"", true, "winter")]
+    public void OtherEntryKinds_AreFilledByTheirType_AndAValueThatDoesNotFitIsSkipped(FirebaseRemoteData.DataType type, string value, bool fits, string expected)
+    {
+        using var host = AnalyticsTestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataDirectory, RemoteConfigService.FileName), "{\"Extra\":" + value + "}");
+        var facade = AnalyticsTestHost.AddFacade();
+        var entry = new FirebaseRemoteData { name = "Extra", type = type };
+        var fetched = 0;
+        entry.onFetched.AddListener(e => fetched++);
+        facade.remote_Data.Add(entry);
+
+        host.Step();
+
+        Assert.Equal(fits ? 1 : 0, fetched);
+        var actual = type switch
+        {
+            FirebaseRemoteData.DataType.NUMBER => entry.DefaultValue_Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            FirebaseRemoteData.DataType.BOOLEAN => entry.DefaultValue_Boolean.ToString(),
+            _ => entry.DefaultValue_String,
+        };
+        Assert.Equal(expected, actual);
+        Assert.Equal(fits ? 0 : 1, host.LogCapture.Lines.Count(l => l.Level == LogLevel.Error));
+    }
 }
