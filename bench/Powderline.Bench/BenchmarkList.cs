@@ -10,5 +10,7 @@ public static class BenchmarkList
         ["sound"] = SoundBench.Run,
         ["devices"] = DeviceBench.Run,
         ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
+        ["ui"] = UiBenchmark.Run,
     };
 }
