@@ -1,3 +1,4 @@
+using Powderline.Analytics;
 using Powderline.Content;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
@@ -20,6 +21,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (!TryReadDevice(options, out var device, out var deviceError))
+        {
+            Console.Error.WriteLine("--device: " + deviceError);
+            return 2;
+        }
+
         // The sounds are synthesized on worker threads while the engine and first scene start.
         _ = SoundLibrary.WarmUpAsync();
 
@@ -29,6 +36,7 @@ public static class GameLauncher
             Seed = options.Seed,
             Headless = options.Headless,
             Offline = options.Offline,
+            SystemOverrides = device,
         };
 
         if (options.Headless)
@@ -136,11 +144,25 @@ public static class GameLauncher
         return 2;
     }
 
+    /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>
+    internal static bool TryReadDevice(LaunchOptions options, out SystemInfoOverrides device, out string error)
+    {
+        device = new SystemInfoOverrides();
+        error = string.Empty;
+        var text = options.Device ?? Environment.GetEnvironmentVariable(SimulatedDevice.EnvironmentVariable);
+        if (options.Device == null && string.IsNullOrWhiteSpace(text))
+        {
+            return true;
+        }
+
+        return SimulatedDevice.TryParse(text, out device, out error);
+    }
+
     /// <summary>
     /// The device layers of the window, in the order the host calls them: the input device, the
     /// UI painter and the audio device plug in here.
     /// </summary>
-    private static List<IRaylibLayer> WindowLayers() => [];
+    private static List<IRaylibLayer> WindowLayers() => [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()];
 
     private static WindowOptions WindowOptionsFrom(LaunchOptions options) => new()
     {
@@ -159,6 +181,7 @@ public static class GameLauncher
     internal static void ConfigureAdNetwork(GameEngine engine, LaunchOptions options)
     {
         var ads = engine.Sdk.Ads;
+        ads.ApplicationId = Ads.AdUnitSettings.ApplicationId;
         ads.Configure(ads.Settings with { AutoDismiss = options.Headless });
         ads.ConfigureFromFile(options.AdsConfig);
     }

@@ -1,5 +1,9 @@
 using Powderline.Content.Demo;
+<<<<<<< HEAD
 using Powderline.Content.Scenes;
+=======
+using Powderline.Content.Ui;
+>>>>>>> main
 using Powderline.Engine;
 
 namespace Powderline.Content;
@@ -17,5 +21,8 @@ public static class GameContent
 
         // The render demo and benchmark scene; open it with --scene Demo.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+        // Every UI element and icon on one canvas; open it with --scene UiGallery.
+        engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }
