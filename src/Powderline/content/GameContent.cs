@@ -1,9 +1,6 @@
 using Powderline.Content.Demo;
-<<<<<<< HEAD
 using Powderline.Content.Scenes;
-=======
 using Powderline.Content.Ui;
->>>>>>> main
 using Powderline.Engine;
 
 namespace Powderline.Content;
