@@ -8,6 +8,9 @@ public static class BenchmarkList
         ["core"] = CoreBenchmark.Run,
         ["screenshot-check"] = ScreenshotCheck.Run,
         ["sound"] = SoundBench.Run,
+        ["devices"] = DeviceBench.Run,
         ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
+        ["ui"] = UiBenchmark.Run,
     };
 }

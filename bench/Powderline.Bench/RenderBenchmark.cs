@@ -105,6 +105,7 @@ public static class RenderBenchmark
         private int triangles;
         private int particles;
         private int instanced;
+        private int chunksCulled;
 
         public void AfterFrame(RaylibWindowHost host)
         {
@@ -131,6 +132,7 @@ public static class RenderBenchmark
             triangles = stats.Triangles;
             particles = stats.Particles;
             instanced = stats.InstancedBatches;
+            chunksCulled = stats.ChunksCulled;
             EndSeconds = now;
             AllocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             Gen0AtEnd = GC.CollectionCount(0);
@@ -156,7 +158,7 @@ public static class RenderBenchmark
             Console.WriteLine($"  {frames / elapsed:F1} frames/s ({elapsed * 1000 / frames:F2} ms/frame)");
             Console.WriteLine($"  our CPU {((updateMs + drawMs) / frames):F2} ms/frame (update {updateMs / frames:F2}, draw submission {drawMs / frames:F2})");
             Console.WriteLine($"  {bytes:F1} managed bytes allocated/frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
-            Console.WriteLine($"  last frame: {drawCalls} draw calls ({instanced} instanced batches), {triangles} triangles, {particles} particles");
+            Console.WriteLine($"  last frame: {drawCalls} draw calls ({instanced} instanced batches), {triangles} triangles ({chunksCulled} terrain tiles culled), {particles} particles");
         }
     }
 }

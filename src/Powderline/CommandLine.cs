@@ -23,7 +23,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path" };
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds after start to take --screenshot (default 2)", DefaultValueFactory = _ => 2.0 };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
-        var device = new Option<string?>("--device") { Description = "Simulate a device: \"OS description;memory MB\", e.g. \"Android OS 9.0;1800\"" };
+        var device = new Option<string?>("--device") { Description = "Simulate a device: a profile (android9-low-end, android8-low-battery, android12-phone), a .json device file, or \"OS description;memory MB[;graphics MB[;battery]]\", e.g. \"Android OS 9.0;1800\" (default: $POWDERLINE_DEVICE)" };
         var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
 
         var root = new RootCommand("Powderline: downhill snowboard racing")

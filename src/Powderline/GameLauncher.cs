@@ -1,3 +1,4 @@
+using Powderline.Analytics;
 using Powderline.Content;
 using Powderline.Content.Sounds;
 using Powderline.Engine;
@@ -17,6 +18,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (!TryReadDevice(options, out var device, out var deviceError))
+        {
+            Console.Error.WriteLine("--device: " + deviceError);
+            return 2;
+        }
+
         // The sounds are synthesized on worker threads while the engine and first scene start.
         _ = SoundLibrary.WarmUpAsync();
 
@@ -26,6 +33,7 @@ public static class GameLauncher
             Seed = options.Seed,
             Headless = options.Headless,
             Offline = options.Offline,
+            SystemOverrides = device,
         };
 
         if (options.Headless)
@@ -61,11 +69,25 @@ public static class GameLauncher
         return host.Run();
     }
 
+    /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>
+    internal static bool TryReadDevice(LaunchOptions options, out SystemInfoOverrides device, out string error)
+    {
+        device = new SystemInfoOverrides();
+        error = string.Empty;
+        var text = options.Device ?? Environment.GetEnvironmentVariable(SimulatedDevice.EnvironmentVariable);
+        if (options.Device == null && string.IsNullOrWhiteSpace(text))
+        {
+            return true;
+        }
+
+        return SimulatedDevice.TryParse(text, out device, out error);
+    }
+
     /// <summary>
     /// The device layers of the window, in the order the host calls them: the input device, the
     /// UI painter and the audio device plug in here.
     /// </summary>
-    private static List<IRaylibLayer> WindowLayers() => [];
+    private static List<IRaylibLayer> WindowLayers() => [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()];
 
     private static WindowOptions WindowOptionsFrom(LaunchOptions options) => new()
     {
@@ -84,6 +106,7 @@ public static class GameLauncher
     internal static void ConfigureAdNetwork(GameEngine engine, LaunchOptions options)
     {
         var ads = engine.Sdk.Ads;
+        ads.ApplicationId = Ads.AdUnitSettings.ApplicationId;
         ads.Configure(ads.Settings with { AutoDismiss = options.Headless });
         ads.ConfigureFromFile(options.AdsConfig);
     }

@@ -36,7 +36,7 @@ public sealed record LaunchOptions
 
     public double? QuitAfter { get; init; }
 
-    /// <summary>Simulated device, for example "Android OS 9.0;1800" (operating system; memory in MB).</summary>
+    /// <summary>Simulated device: a profile name, a JSON device file or "Android OS 9.0;1800" (see <see cref="Analytics.SimulatedDevice"/>).</summary>
     public string? Device { get; init; }
 
     /// <summary>Settings file of the simulated ad network, instead of the one in the data folder.</summary>

@@ -13,6 +13,10 @@ namespace Powderline.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int MaxChunkVertices = 65535;
+
+    /// <summary>Static meshes with more triangles than this are cut into tiles of about <see cref="TileTriangles"/>.</summary>
+    private const int SpatialSplitTriangles = 6000;
+    private const int TileTriangles = 1200;
     private const int IdleFramesBeforeFree = 600;
 
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -102,16 +106,60 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.Dynamic = mesh.IsDynamic;
         gpu.VertexCount = verts.Length;
         gpu.IndexCount = tris.Length;
-        if (verts.Length <= MaxChunkVertices)
+        var triangleCount = tris.Length / 3;
+        if (verts.Length <= MaxChunkVertices && (mesh.IsDynamic || triangleCount <= SpatialSplitTriangles))
         {
             var c = Allocate(verts.Length, tris.Length);
             Fill(ref c, mesh, null);
             Raylib_cs.Raylib.UploadMesh(ref c, mesh.IsDynamic);
             gpu.Chunks = [c];
+            gpu.Spheres = [];
             return;
         }
 
-        gpu.Chunks = SplitIntoChunks(mesh);
+        (gpu.Chunks, gpu.Spheres) = SplitIntoChunks(mesh, mesh.IsDynamic ? null : TileOrder(mesh));
+    }
+
+    /// <summary>
+    /// The mesh's triangles grouped by tile of its ground plan (x-z), with where each tile starts,
+    /// so that each chunk covers one compact area.
+    /// </summary>
+    private static (int[] Order, int[] TileStarts) TileOrder(EMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var count = tris.Length / 3;
+        var b = mesh.Bounds;
+        var sizeX = Math.Max(b.Size.X, 1e-3f);
+        var sizeZ = Math.Max(b.Size.Z, 1e-3f);
+        var tiles = Math.Max(1, count / TileTriangles);
+        var nx = Math.Clamp((int)MathF.Round(MathF.Sqrt(tiles * sizeX / sizeZ)), 1, 64);
+        var nz = Math.Clamp((int)MathF.Ceiling(tiles / (float)nx), 1, 64);
+        var tileOf = new int[count];
+        var perTile = new int[nx * nz + 1];
+        for (var t = 0; t < count; t++)
+        {
+            var centre = (verts[tris[t * 3]] + verts[tris[t * 3 + 1]] + verts[tris[t * 3 + 2]]) / 3f;
+            var ix = Math.Clamp((int)((centre.X - b.Min.X) / sizeX * nx), 0, nx - 1);
+            var iz = Math.Clamp((int)((centre.Z - b.Min.Z) / sizeZ * nz), 0, nz - 1);
+            tileOf[t] = iz * nx + ix;
+            perTile[tileOf[t] + 1]++;
+        }
+
+        for (var i = 1; i < perTile.Length; i++)
+        {
+            perTile[i] += perTile[i - 1];
+        }
+
+        var starts = (int[])perTile.Clone();
+        var order = new int[count];
+        var next = (int[])perTile.Clone();
+        for (var t = 0; t < count; t++)
+        {
+            order[next[tileOf[t]]++] = t;
+        }
+
+        return (order, starts);
     }
 
     private static bool IsUsable(EMesh mesh)
@@ -135,25 +183,43 @@ internal sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
-    /// <summary>Splits a big mesh into chunks of at most 65,535 vertices each, remapping indices.</summary>
-    private static RMesh[] SplitIntoChunks(EMesh mesh)
+    /// <summary>
+    /// Splits a mesh into chunks of at most 65,535 vertices each, remapping indices; with a tile
+    /// order, also at every tile boundary. Returns the chunks and their bounding spheres.
+    /// </summary>
+    private static (RMesh[] Chunks, Vector4[] Spheres) SplitIntoChunks(EMesh mesh, (int[] Order, int[] TileStarts)? tiles)
     {
         var tris = mesh.Triangles;
+        var count = tris.Length / 3;
         var chunks = new List<RMesh>();
+        var spheres = new List<Vector4>();
         var remap = new Dictionary<int, int>();
         var order = new List<int>();
         var chunkTris = new List<int>();
-        var t = 0;
-        while (t < tris.Length)
+        var k = 0;
+        var tile = 0;
+        while (k < count)
         {
             remap.Clear();
             order.Clear();
             chunkTris.Clear();
-            while (t < tris.Length && remap.Count + 3 <= MaxChunkVertices)
+            var tileEnd = count;
+            if (tiles is { } tl)
             {
-                for (var k = 0; k < 3; k++)
+                while (tile + 1 < tl.TileStarts.Length && tl.TileStarts[tile + 1] <= k)
                 {
-                    var v = tris[t + k];
+                    tile++;
+                }
+
+                tileEnd = tile + 1 < tl.TileStarts.Length ? tl.TileStarts[tile + 1] : count;
+            }
+
+            while (k < tileEnd && remap.Count + 3 <= MaxChunkVertices)
+            {
+                var t = tiles?.Order[k] ?? k;
+                for (var j = 0; j < 3; j++)
+                {
+                    var v = tris[t * 3 + j];
                     if (!remap.TryGetValue(v, out var local))
                     {
                         local = order.Count;
@@ -164,16 +230,38 @@ internal sealed unsafe class MeshCache : IDisposable
                     chunkTris.Add(local);
                 }
 
-                t += 3;
+                k++;
+            }
+
+            if (chunkTris.Count == 0)
+            {
+                continue;
             }
 
             var c = Allocate(order.Count, chunkTris.Count);
             Fill(ref c, mesh, (order, chunkTris));
             Raylib_cs.Raylib.UploadMesh(ref c, mesh.IsDynamic);
             chunks.Add(c);
+            spheres.Add(Sphere(c));
         }
 
-        return [.. chunks];
+        return ([.. chunks], [.. spheres]);
+    }
+
+    /// <summary>A sphere around a chunk's box, in GL space.</summary>
+    private static Vector4 Sphere(in RMesh c)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < c.VertexCount; i++)
+        {
+            var p = new Vector3(c.Vertices[i * 3], c.Vertices[i * 3 + 1], c.Vertices[i * 3 + 2]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var centre = (min + max) * 0.5f;
+        return new Vector4(centre, (max - centre).Length());
     }
 
     private static RMesh Allocate(int vertexCount, int indexCount) => new()
@@ -246,5 +334,6 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         gpu.Chunks = [];
+        gpu.Spheres = [];
     }
 }

@@ -31,7 +31,7 @@ public sealed unsafe partial class RaylibRenderer
                 Bind(lit, b.Key.Material, b.Key.ReceiveShadows);
                 for (var k = 0; k < b.Count; k++)
                 {
-                    DrawOne(b.Gpu, b.Transforms[k]);
+                    DrawOne(b.Gpu, b.Transforms[k], frustum);
                 }
             }
         }
@@ -125,7 +125,6 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawTransparent(Camera cam, in Frustum frustum)
     {
         _ = cam;
-        _ = frustum;
         if (transparent.Count == 0)
         {
             return;
@@ -145,7 +144,7 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             Bind(lit, r.SharedMaterial!, r.ReceiveShadows);
-            DrawOne(gpu, RaylibTransform(r.Transform));
+            DrawOne(gpu, RaylibTransform(r.Transform), frustum);
             Stats.MeshesDrawn++;
         }
 

@@ -139,7 +139,7 @@ public sealed unsafe partial class RaylibRenderer
                 material.Shader = depthShader;
                 for (var k = 0; k < b.Count; k++)
                 {
-                    DrawOne(b.Gpu, b.Transforms[k]);
+                    DrawOne(b.Gpu, b.Transforms[k], frustum);
                 }
             }
         }

@@ -251,15 +251,36 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawOne(GpuMesh gpu, Matrix4x4 raylibTransform)
+    /// <summary>Draws every chunk of a mesh; the chunks of a tiled mesh that lie outside <paramref name="frustum"/> are skipped.</summary>
+    private void DrawOne(GpuMesh gpu, Matrix4x4 raylibTransform, in Frustum frustum)
     {
-        foreach (var chunk in gpu.Chunks)
+        var chunks = gpu.Chunks;
+        var spheres = gpu.Spheres;
+        var tiled = spheres.Length == chunks.Length && chunks.Length > 1;
+        var gl = tiled ? Matrix4x4.Transpose(raylibTransform) : default;
+        var scale = tiled ? MaxScale(gl) : 1f;
+        for (var i = 0; i < chunks.Length; i++)
         {
-            RL.DrawMesh(chunk, material, raylibTransform);
+            if (tiled)
+            {
+                var sphere = spheres[i];
+                var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), gl);
+                if (!frustum.Intersects(centre, sphere.W * scale))
+                {
+                    Stats.ChunksCulled++;
+                    continue;
+                }
+            }
+
+            RL.DrawMesh(chunks[i], material, raylibTransform);
             Stats.DrawCalls++;
-            Stats.Triangles += chunk.TriangleCount;
+            Stats.Triangles += chunks[i].TriangleCount;
         }
     }
+
+    private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     private Matrix4x4 RaylibTransform(Transform t) => GlSpace.ToRaylib(GlSpace.Matrix(engine.Rendering.DrawMatrix(t, alpha)));
 

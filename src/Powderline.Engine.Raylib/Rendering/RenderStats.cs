@@ -13,6 +13,9 @@ public sealed class RenderStats
 
     public int MeshesCulled { get; internal set; }
 
+    /// <summary>Tiles of big meshes skipped because they lay out of view (or out of the shadow map).</summary>
+    public int ChunksCulled { get; internal set; }
+
     public int Particles { get; internal set; }
 
     public int Triangles { get; internal set; }
@@ -26,6 +29,7 @@ public sealed class RenderStats
         InstancedBatches = 0;
         MeshesDrawn = 0;
         MeshesCulled = 0;
+        ChunksCulled = 0;
         Particles = 0;
         Triangles = 0;
         ShadowPass = false;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -18,10 +19,10 @@ public sealed partial class RaylibWindowHost : IDisposable
     private readonly Stopwatch clock = new();
     private int windowedWidth;
     private int windowedHeight;
-    private bool hadFocus;
-    private bool paused;
+    private readonly FocusTracker focus = new();
     private int appliedTargetFps = int.MinValue;
     private bool open;
+    private volatile bool closeRequested;
 
     public RaylibWindowHost(GameEngine engine, WindowOptions options, IEnumerable<IRaylibLayer>? layers = null)
     {
@@ -68,6 +69,10 @@ public sealed partial class RaylibWindowHost : IDisposable
             return 1;
         }
 
+        // Ctrl+C in the terminal and a polite kill end the loop like the close button, so the
+        // stored settings are flushed on the way out.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         var exitCode = 0;
         try
         {
@@ -82,6 +87,12 @@ public sealed partial class RaylibWindowHost : IDisposable
     }
 
     public void Dispose() => Close();
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        closeRequested = true;
+    }
 
     private bool Open()
     {
@@ -134,7 +145,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         var screenshotTaken = options.ScreenshotPath == null;
         clock.Start();
         var last = clock.Elapsed.TotalSeconds;
-        while (!RL.WindowShouldClose() && !engine.App.QuitRequested)
+        while (!closeRequested && !RL.WindowShouldClose() && !engine.App.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var delta = now - last;
@@ -223,15 +234,8 @@ public sealed partial class RaylibWindowHost : IDisposable
 
     private void UpdateFocus()
     {
-        var focused = RL.IsWindowFocused();
-        var minimised = RL.IsWindowMinimized();
-        hadFocus |= focused;
-
-        // Only a window that once had focus can lose it (a bare X server may never give it).
-        var nowPaused = minimised || (hadFocus && !focused);
-        if (nowPaused != paused)
+        if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused)
         {
-            paused = nowPaused;
             engine.SetAppPaused(paused);
         }
     }

@@ -289,9 +289,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter gives each new contact the larger of the two bodies' friction for its first step; we
-    /// then set every contact's friction from both materials (see ApplyContactMaterials). Static
-    /// bodies carry 0 so that the moving body's own material decides that first step.
+    /// Jitter gives each new contact the larger of the two bodies' friction and bounce; we replace
+    /// that with the two materials' combination before the solver runs (see OnPreSubStep), so these
+    /// body values only matter to Jitter's bookkeeping. Static bodies carry 0.
     /// </summary>
     private void ApplyBodyMaterial(RigidBody body, Rigidbody? rb)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Powderline.Engine;
 
@@ -85,7 +86,22 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        list.Sort(ColliderPairComparer.Instance);
+        // Insertion sort: the lists are short and come in nearly the same order every step, and
+        // List.Sort with a comparer allocates a delegate on each call.
+        var span = CollectionsMarshal.AsSpan(list);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && ColliderPair.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+
         var w = 1;
         for (var r = 1; r < list.Count; r++)
         {

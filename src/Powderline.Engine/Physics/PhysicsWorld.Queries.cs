@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayHitsTriggers;
+    private Transform? rayIgnore;
 
     /// <summary>
     /// The nearest collider along a ray, on the layers of <paramref name="layerMask"/>, within
@@ -23,7 +24,11 @@ public sealed partial class PhysicsWorld
     /// coin or nitro zone never blocks a ground probe. A ray that starts inside a collider does not
     /// hit that collider. Disabled colliders and inactive objects are not in the world.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask, bool? hitTriggers = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask, bool? hitTriggers = null) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, ignore: null);
+
+    /// <summary>As the public ray, skipping every collider on <paramref name="ignore"/> and its descendants.</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask, bool? hitTriggers, Transform? ignore)
     {
         hit = default;
         if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(maxDistance))
@@ -41,6 +46,15 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         rayMask = layerMask.Bits;
         rayHitsTriggers = hitTriggers ?? QueriesHitTriggers;
+        rayIgnore = ignore;
+        var found = CastWithRetry(origin, dir, maxDistance, out hit);
+        rayIgnore = null;
+        return found;
+    }
+
+    private bool CastWithRetry(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
         if (!Cast(origin, dir, maxDistance, out var proxy, out var normal, out var lambda))
         {
             // Jitter's ray test misses when the ray runs exactly along an edge or through a vertex
@@ -83,6 +97,7 @@ public sealed partial class PhysicsWorld
         var c = Resolve(shape);
         return c != null
             && (rayHitsTriggers || !c.IsTrigger)
+            && (rayIgnore == null || !c.Transform.IsChildOf(rayIgnore))
             && (rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
     }
 

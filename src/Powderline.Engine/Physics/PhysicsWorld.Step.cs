@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Jitter asks for steps of at most 1/60 s; a longer fixed step is cut into substeps.</summary>
     private const float MaxSubstep = 1f / 60f;
+
+    private bool materialsApplied;
 
     internal void Step(float dt)
     {
@@ -28,10 +31,11 @@ public sealed partial class PhysicsWorld
             rb.RememberPreviousPose(rb.Transform.Position, rb.Transform.Rotation);
         }
 
-        ApplyContactMaterials();
+        materialsApplied = false;
         BeginTriggerStep();
         world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         world.Step(dt, threadCount > 1);
+        FindKinematicTriggerOverlaps();
 
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -124,6 +128,20 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         t.SetPositionAndRotation(body.Position.ToEngine(), body.Orientation.ToEngine());
         rb.SyncedPoseVersion = t.PoseVersion;
+    }
+
+    /// <summary>
+    /// Jitter raises this before each substep, after it has found this step's contacts: the first
+    /// one gives every contact of our bodies, new ones included, the friction and bounce of its two
+    /// materials. Runs on the main thread (the thread that steps).
+    /// </summary>
+    private void OnPreSubStep(TimeStep timeStep)
+    {
+        if (!materialsApplied)
+        {
+            materialsApplied = true;
+            ApplyContactMaterials();
+        }
     }
 
     /// <summary>Gives every contact of our bodies the friction and bounce of its two materials.</summary>

@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
         };
         w.NarrowPhaseFilter = new ContactFilter(w.NarrowPhaseFilter, this);
+        w.PreSubStep += OnPreSubStep;
         world = w;
         return w;
     }

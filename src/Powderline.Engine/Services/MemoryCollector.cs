@@ -3,9 +3,12 @@ using System.Runtime;
 namespace Powderline.Engine;
 
 /// <summary>
-/// Control of the managed-memory collector. "Disabled" asks .NET's collector for sustained low
-/// latency (it still collects when it must; .NET cannot switch it off); an incremental step is a
-/// non-blocking, optimised gen-0 collection; a forced collection is a full blocking one.
+/// Control of the managed-memory collector. .NET's collector cannot be switched off, so
+/// "Disabled" asks it for sustained low latency (no blocking full collections while it can avoid
+/// them; it still collects when it must). An incremental step is a non-blocking, optimised
+/// generation-0 collection that .NET may skip when there is nothing worth collecting; a forced
+/// collection is a blocking one of the given generation. Tests may simulate the memory in use;
+/// the counters tell what was asked of the collector. Main thread only.
 /// </summary>
 public sealed class MemoryCollector
 {
@@ -21,20 +24,59 @@ public sealed class MemoryCollector
         }
     }
 
-    /// <summary>Time budget of one incremental step in nanoseconds (kept for callers; .NET decides the real length).</summary>
+    /// <summary>Configured time budget of one incremental step in nanoseconds (.NET decides the real length).</summary>
     public ulong IncrementalTimeSliceNanoseconds { get; set; } = 3_000_000;
+
+    /// <summary>When set, <see cref="BytesInUse"/> reports this instead of the real heap (tests, tools).</summary>
+    public long? SimulatedBytesInUse { get; set; }
 
     public int CollectionCount => GC.CollectionCount(0);
 
-    public long BytesInUse => GC.GetTotalMemory(false);
+    /// <summary>Bytes of managed memory in use (without forcing a collection).</summary>
+    public long BytesInUse => SimulatedBytesInUse ?? GC.GetTotalMemory(false);
+
+    /// <summary>Incremental steps asked for since the engine started.</summary>
+    public int IncrementalSteps { get; private set; }
+
+    /// <summary>Time limit of the last incremental step asked for, in nanoseconds.</summary>
+    public ulong LastIncrementalLimitNanoseconds { get; private set; }
+
+    /// <summary>Forced collections of generation 0 asked for since the engine started.</summary>
+    public int ForcedGeneration0Collections { get; private set; }
+
+    /// <summary>Forced collections of all generations asked for since the engine started.</summary>
+    public int ForcedFullCollections { get; private set; }
 
     /// <summary>One small step of collection; returns true when more work may remain.</summary>
     public bool CollectIncremental(ulong nanoseconds)
     {
-        IncrementalTimeSliceNanoseconds = nanoseconds;
+        IncrementalSteps++;
+        LastIncrementalLimitNanoseconds = nanoseconds;
         GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
         return GC.GetGCMemoryInfo().PauseTimePercentage > 0;
     }
 
-    public void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    /// <summary>A forced, blocking collection of <paramref name="generation"/> and the younger ones.</summary>
+    public void Collect(int generation)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(generation);
+        generation = Math.Min(generation, GC.MaxGeneration);
+        if (generation == 0)
+        {
+            ForcedGeneration0Collections++;
+        }
+        else if (generation == GC.MaxGeneration)
+        {
+            ForcedFullCollections++;
+        }
+
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>A forced, blocking, compacting collection of every generation.</summary>
+    public void Collect()
+    {
+        ForcedFullCollections++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 }

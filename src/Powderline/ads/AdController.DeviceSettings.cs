@@ -1,8 +1,11 @@
+using Powderline.Analytics;
+
 namespace Powderline.Ads;
 
 public sealed partial class AdController
 {
     private void ApplyDeviceSettingsIfPresent()
     {
+        SceneObject.GetComponent<DeviceSettingsManager>()?.ApplyDeviceSettings();
     }
 }

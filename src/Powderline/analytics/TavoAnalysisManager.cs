@@ -72,7 +72,11 @@ public sealed partial class TavoAnalysisManager : Behaviour
             return;
         }
 
+        // The check reports back on a later frame, so the remote entries (and the values the
+        // remote configuration holds for them) are in place before the ads start.
         firebaseAnalysis();
+        SetupPluginRemoteData();
+        FetchRemoteValues();
     }
 
     protected override void OnDestroyed()

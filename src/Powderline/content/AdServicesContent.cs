@@ -37,6 +37,7 @@ public static class AdServicesContent
                 m.showBannerOnInilization = false;
             });
             obj.AddComponent<InappReviewManager>();
+            AnalyticsServicesContent.AddTo(obj);
             controller.StartAdController();
         }
 

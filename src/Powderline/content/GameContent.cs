@@ -1,4 +1,5 @@
 using Powderline.Content.Demo;
+using Powderline.Content.Ui;
 using Powderline.Engine;
 
 namespace Powderline.Content;
@@ -14,5 +15,8 @@ public static class GameContent
 
         // The render demo and benchmark scene; open it with --scene Demo.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+        // Every UI element and icon on one canvas; open it with --scene UiGallery.
+        engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }

@@ -3,6 +3,7 @@ namespace Powderline.Engine.Sdk.Ads;
 public sealed partial class AdNetwork
 {
     private readonly List<BannerView> banners = [];
+    private AdOverlay? overlay;
 
     /// <summary>The full-screen ad on screen, if any (the UI layer draws it).</summary>
     public AdPresentation? Showing { get; private set; }
@@ -18,6 +19,18 @@ public sealed partial class AdNetwork
 
     /// <summary>Number of consent forms that went on screen.</summary>
     public int ConsentFormsShown { get; internal set; }
+
+    /// <summary>The overlay that draws the test ads, once something has needed it.</summary>
+    public AdOverlay? Overlay => overlay is { IsDestroyed: false } o ? o : null;
+
+    /// <summary>Creates the overlay that draws the test ads, unless it exists.</summary>
+    internal void EnsureOverlay()
+    {
+        if (Overlay == null)
+        {
+            overlay = AdOverlay.Create(this);
+        }
+    }
 
     internal void Present(FullScreenAd ad, Action<Reward>? rewardCallback)
     {
@@ -36,6 +49,7 @@ public sealed partial class AdNetwork
         var rewardAfter = rewardCallback != null ? settings.RewardedWatchSeconds : double.PositiveInfinity;
         Showing = new AdPresentation(this, ad, rewardCallback, Now, settings.CloseButtonDelay, rewardAfter);
         PresentedCount++;
+        EnsureOverlay();
 
         // As on a phone, the game underneath is paused while the ad covers it.
         engine.SetCoveredByFullScreenAd(true);
@@ -72,7 +86,11 @@ public sealed partial class AdNetwork
         _ = ad;
     }
 
-    internal void OnBannerCreated(BannerView view) => banners.Add(view);
+    internal void OnBannerCreated(BannerView view)
+    {
+        banners.Add(view);
+        EnsureOverlay();
+    }
 
     internal void OnBannerDestroyed(BannerView view) => banners.Remove(view);
 

@@ -50,6 +50,9 @@ public sealed partial class AdNetwork
 
     public RequestConfiguration RequestConfiguration { get; private set; } = new();
 
+    /// <summary>The game's application identifier with the ad network (a setting of the build).</summary>
+    public string ApplicationId { get; set; } = string.Empty;
+
     /// <summary>Number of initialisation requests so far.</summary>
     public int InitializeCount { get; private set; }
 
@@ -59,6 +62,8 @@ public sealed partial class AdNetwork
     public IReadOnlyList<AdLoadRecord> LoadRequests => requests;
 
     internal double Now => engine.Clock.RealTime;
+
+    internal GameEngine Engine => engine;
 
     /// <summary>Replaces the behaviour settings; an offline network also takes the platform offline.</summary>
     public void Configure(AdNetworkSettings newSettings)
@@ -91,7 +96,10 @@ public sealed partial class AdNetwork
     public void Initialize(Action<InitializationStatus?> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        InitializeCount++;
+        if (InitializeCount++ == 0)
+        {
+            engine.Logger.Info($"Test ad network starting for application '{ApplicationId}'");
+        }
         After(settings.InitializationLatency, () =>
         {
             if (settings.InitializationFails)

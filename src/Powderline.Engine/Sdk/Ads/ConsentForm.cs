@@ -48,6 +48,7 @@ public sealed class ConsentForm
         this.onDismissed = onDismissed;
         network.ShowingConsentForm = this;
         network.ConsentFormsShown++;
+        network.EnsureOverlay();
         network.EnsurePump();
     }
 
@@ -60,8 +61,7 @@ public sealed class ConsentForm
         }
 
         network.ShowingConsentForm = null;
-        network.Consent.Answer = answer;
-        network.Consent.ConsentStatus = AdConsentStatus.Obtained;
+        network.Consent.Record(answer);
         var callback = onDismissed;
         onDismissed = null;
         if (callback != null)

@@ -1,22 +1,30 @@
+using System.Text.Json;
+
 namespace Powderline.Engine.Sdk.Ads;
 
 /// <summary>
 /// The consent part's stored state: the status after the last update, and the player's answer in
-/// the last form shown. Lives for the process (a reset clears it).
+/// the last form shown. Kept on this device in <see cref="FileName"/> in the data folder, as a
+/// phone keeps it, so a later start knows what the player chose; a reset forgets it.
 /// </summary>
 public sealed class ConsentInformation
 {
+    public const string FileName = "ads-consent.json";
+
     private readonly AdNetwork network;
+    private readonly string path;
 
     internal ConsentInformation(AdNetwork network)
     {
         this.network = network;
+        path = Path.Combine(network.Engine.DataDirectory, FileName);
+        Load();
     }
 
     public AdConsentStatus ConsentStatus { get; internal set; } = AdConsentStatus.Unknown;
 
     /// <summary>What the player answered in the last form (None until one was answered).</summary>
-    public ConsentAnswer Answer { get; internal set; }
+    public ConsentAnswer Answer { get; private set; }
 
     /// <summary>Parameters of the last update, for diagnostics.</summary>
     public ConsentRequestParameters? LastRequest { get; private set; }
@@ -51,5 +59,62 @@ public sealed class ConsentInformation
     {
         ConsentStatus = AdConsentStatus.Unknown;
         Answer = ConsentAnswer.None;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            network.Engine.Logger.Warning($"The stored ad consent '{path}' could not be deleted ({e.Message})");
+        }
     }
+
+    /// <summary>The player answered the form: consent is obtained and the answer is stored at once.</summary>
+    internal void Record(ConsentAnswer answer)
+    {
+        Answer = answer;
+        ConsentStatus = AdConsentStatus.Obtained;
+        var json = JsonSerializer.Serialize(new Stored(ConsentStatus.ToString(), answer.ToString()));
+        var temp = path + ".tmp";
+        try
+        {
+            // Written aside and moved over, so a crash never leaves half a file.
+            File.WriteAllText(temp, json);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            network.Engine.Logger.Error($"The ad consent could not be stored in '{path}' ({e.Message}); it holds for this run only");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (stored != null
+                && Enum.TryParse<AdConsentStatus>(stored.Status, out var status) && Enum.IsDefined(status)
+                && Enum.TryParse<ConsentAnswer>(stored.Answer, out var answer) && Enum.IsDefined(answer))
+            {
+                ConsentStatus = status;
+                Answer = answer;
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            network.Engine.Logger.Warning($"The stored ad consent '{path}' is unreadable ({e.Message}); the player will be asked again");
+            return;
+        }
+
+        network.Engine.Logger.Warning($"The stored ad consent '{path}' holds unknown values; the player will be asked again");
+    }
+
+    private sealed record Stored(string Status, string Answer);
 }

@@ -89,6 +89,14 @@ public static class DemoMeshes
         return b.Build("Boulder");
     }
 
+    /// <summary>A dark pole, 0.1 m thick and 2.5 m tall before scaling.</summary>
+    public static Mesh Pole()
+    {
+        var b = new MeshBuilder();
+        b.Cone(Vector3.Zero, 0.05f, 2.5f, 5, new Color(0.22f, 0.22f, 0.25f));
+        return b.Build("Pole");
+    }
+
     /// <summary>A gate pole with a flag (red), 2.5 m tall.</summary>
     public static Mesh Flag(Color color)
     {

@@ -34,6 +34,8 @@ public static class DemoScene
         terrain.AddComponent<MeshRenderer>().SharedMaterial = snow;
 
         PlaceProps(random, new Material("Props"));
+        PlaceBanners();
+        PlaceSigns();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
@@ -53,8 +55,8 @@ public static class DemoScene
         flakes.StartSpeedMax = 2.2f;
         flakes.StartLifetimeMin = 2.2f;
         flakes.StartLifetimeMax = 3f;
-        flakes.StartSizeMin = 0.05f;
-        flakes.StartSizeMax = 0.12f;
+        flakes.StartSizeMin = 0.09f;
+        flakes.StartSizeMax = 0.18f;
         flakes.EndSizeFactor = 1f;
         flakes.GravityModifier = 0.02f;
         flakes.Drag = 0.1f;
@@ -67,8 +69,67 @@ public static class DemoScene
         var powder = plume.AddComponent<ParticleEmitter>();
         powder.MaxParticles = 100;
         powder.RateOverTime = 70f;
-        powder.StartColor = new Color(0.97f, 0.98f, 1f, 0.85f);
+        powder.StartSizeMin = 0.3f;
+        powder.StartSizeMax = 0.6f;
+        powder.StartColor = new Color(0.86f, 0.9f, 0.98f, 0.8f);
+        powder.EndColor = new Color(0.95f, 0.97f, 1f, 0f);
     }
+
+    /// <summary>Start-arch banners across the run, rippling in the wind (dynamic, see-through meshes).</summary>
+    private static void PlaceBanners()
+    {
+        foreach (var z in new[] { 75f, 240f, 410f })
+        {
+            var x = 14f * MathF.Sin(z * 0.012f);
+            var arch = new SceneObject("Banner arch");
+            arch.Transform.Position = new Vector3(x, DemoMeshes.Height(x, z) + 9.5f, z);
+            arch.AddComponent<DemoBanner>();
+            foreach (var side in new[] { -9.2f, 9.2f })
+            {
+                var px = x + side;
+                var pole = new SceneObject("Banner pole", arch.Transform);
+                pole.Transform.Position = new Vector3(px, DemoMeshes.Height(px, z) - 0.2f, z);
+                pole.Transform.LocalScale = new Vector3(2.2f, 4.1f, 2.2f);
+                var r = pole.AddComponent<MeshRenderer>();
+                r.Mesh = Poles;
+                r.SharedMaterial = PoleMaterial;
+            }
+        }
+    }
+
+    /// <summary>Yellow chevron boards beside the run, warning of the curve (sprite renderers).</summary>
+    private static void PlaceSigns()
+    {
+        var pointLeft = Chevron(left: true);
+        var pointRight = Chevron(left: false);
+        for (var i = 0; i < 8; i++)
+        {
+            var z = 80f + i * 55f;
+            var centre = 14f * MathF.Sin(z * 0.012f);
+            var onRight = i % 2 == 0;
+            var x = centre + (onRight ? 13f : -13f);
+            var sign = new SceneObject("Chevron sign");
+            sign.Transform.Position = new Vector3(x, DemoMeshes.Height(x, z) + 1.6f, z);
+            var sprite = sign.AddComponent<SpriteRenderer>();
+            sprite.Texture = onRight ? pointLeft : pointRight; // both point in toward the run
+            sprite.Size = new Vector2(1.6f, 1.6f);
+            sprite.Color = new Color(1f, 0.82f, 0.12f);
+        }
+    }
+
+    /// <summary>A black chevron on a white board with a dark rim; the sprite's colour tints the white.</summary>
+    private static Texture2D Chevron(bool left) => Texture2D.FromFunction(64, 64, (u, v) =>
+    {
+        var x = left ? u : 1f - u;
+        var rim = u < 0.06f || u > 0.94f || v < 0.06f || v > 0.94f;
+        var d = MathF.Abs(v - 0.5f) * 0.9f;
+        var inArrow = x > 0.25f + d && x < 0.55f + d;
+        return rim || inArrow ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
+    }, left ? "Chevron left" : "Chevron right");
+
+    private static readonly Mesh Poles = DemoMeshes.Pole();
+
+    private static readonly Material PoleMaterial = new("Banner poles");
 
     private static void PlaceProps(GameRandom random, Material material)
     {

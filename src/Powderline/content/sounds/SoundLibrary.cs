@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Powderline.Engine;
 
 namespace Powderline.Content.Sounds;
 
@@ -18,6 +19,10 @@ public static class SoundLibrary
         entry => entry.Name,
         entry => new Lazy<SynthesizedSound>(() => entry.Generate(entry.Name, SampleRate)));
 
+    private static readonly Dictionary<string, Lazy<AudioClip>> ClipCache = SoundCatalog.Entries.ToDictionary(
+        entry => entry.Name,
+        entry => new Lazy<AudioClip>(() => ToClip(Get(entry.Name))));
+
     /// <summary>All names, music first.</summary>
     public static IReadOnlyList<string> Names { get; } = SoundCatalog.Entries.Select(e => e.Name).ToArray();
 
@@ -29,6 +34,38 @@ public static class SoundLibrary
     /// <summary>The sound, generating it now (on this thread) if nobody has yet.</summary>
     /// <exception cref="ArgumentException">No sound has that name.</exception>
     public static SynthesizedSound Get(string name) => Lazy(name).Value;
+
+    /// <summary>
+    /// The sound as the engine's audio clip, one shared clip per name. Waits for the sound if it
+    /// is still being made (a music track takes a fraction of a second; start
+    /// <see cref="WarmUpAsync"/> at launch and it is ready long before the first scene asks).
+    /// </summary>
+    /// <exception cref="ArgumentException">No sound has that name.</exception>
+    public static AudioClip Clip(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return ClipCache.TryGetValue(name, out var lazy) ? lazy.Value : throw Unknown(name);
+    }
+
+    /// <summary>The clips of <paramref name="names"/>, in order (for the sound manager's clip lists).</summary>
+    public static AudioClip[] Clips(IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var clips = new AudioClip[names.Count];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            clips[i] = Clip(names[i]);
+        }
+
+        return clips;
+    }
+
+    /// <summary>Any sound as a clip (a fresh one from <see cref="Generate"/>, say).</summary>
+    public static AudioClip ToClip(SynthesizedSound sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        return new AudioClip(sound.Name, sound.Samples, sound.SampleRate);
+    }
 
     /// <summary>The sound if it is ready; never waits or generates.</summary>
     public static bool TryGet(string name, [NotNullWhen(true)] out SynthesizedSound? sound)

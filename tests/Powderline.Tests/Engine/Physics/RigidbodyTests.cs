@@ -52,6 +52,23 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0.05f, PhysicsMaterialCombine.Average, 1f, false)] // (0.05 + 1) / 2 holds on 20°
+    [InlineData(0.05f, PhysicsMaterialCombine.Minimum, 1f, true)]
+    [InlineData(0.3f, PhysicsMaterialCombine.Multiply, 0.3f, true)]
+    [InlineData(0.05f, PhysicsMaterialCombine.Maximum, 0.5f, false)]
+    public void TwoMaterials_CombineByTheirRule(float boxFriction, PhysicsMaterialCombine rule, float groundFriction, bool slides)
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Terrain(pitchDegrees: 20f);
+        ground.GetComponent<MeshCollider>()!.Material = new PhysicsMaterial("ground") { DynamicFriction = groundFriction, StaticFriction = groundFriction };
+        var box = SlopeBox(boxFriction);
+        box.GetComponent<BoxCollider>()!.Material!.FrictionCombine = rule;
+        f.Steps(75);
+        var moved = box.Transform.Position.Z - Vector3.Transform(new Vector3(0.1f, 0.52f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f)).Z;
+        Assert.Equal(slides, moved > 0.5f);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(20f)]
     public void AccelerationMode_GivesTheSameVelocityChange_WhateverTheMass(float mass)

@@ -19,6 +19,7 @@ public sealed class AdLaunchOptionsTests : IDisposable
         var log = File.ReadAllText(Path.Combine(folder, Logger.FileName));
         Assert.Contains($"Ad network settings '{config}': 'fillRate' must be a number from 0 to 1, not 7; using 1", log);
         Assert.Contains("Failed to update consent information with error: ", log);
+        Assert.Contains($"Test ad network starting for application '{Powderline.Ads.AdUnitSettings.ApplicationId}'", log);
         Assert.Contains("Ad harness: banner", log);
         Assert.DoesNotContain("------ REQUESTING BANNER AD -------", log);
     }

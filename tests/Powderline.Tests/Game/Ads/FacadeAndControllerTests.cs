@@ -38,6 +38,7 @@ public class FacadeAndControllerTests
         Assert.Contains("Internet Not Available", rig.Log.Texts);
         Assert.NotNull(SceneObject.FindWithTag("AdDialogue"));
         Assert.Equal("InternetNotAvailable", SceneObject.FindWithTag("AdDialogue")!.Name);
+        Assert.Equal(AdDialogues.InternetNotAvailableText, SceneObject.FindWithTag("AdDialogue")!.GetComponentInChildren<Text>()!.Content);
 
         Time.Scale = 0;
         rig.Host.RunSeconds(15);

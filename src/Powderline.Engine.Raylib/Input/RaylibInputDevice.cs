@@ -1,0 +1,115 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Powderline.Engine.Raylib;
+
+/// <summary>
+/// The window's keyboard, mouse and first connected gamepad as the engine's input device. Once
+/// started it is the engine's <see cref="InputSystem.Device"/>; the input system polls it at the
+/// start of each frame, after the window has taken its events. The left mouse button also acts
+/// as a finger through the input system, so on-screen controls work with a mouse.
+/// Polling allocates nothing: the key table is built once and a pad's name is read only when
+/// the pad changes.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
+{
+    private const int MaxGamepads = 4;
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Count).ToArray();
+    private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>().Where(a => a != GamepadAxis.Count).ToArray();
+
+    private readonly (KeyCode Key, Raylib_cs.KeyboardKey Raylib)[] keys;
+    private IInputDevice? previous;
+    private int padIndex = -1;
+    private string padName = string.Empty;
+
+    public RaylibInputDevice()
+    {
+        keys = Enum.GetValues<KeyCode>()
+            .Where(k => k is > KeyCode.None and < KeyCode.Count)
+            .Select(k => (k, RaylibKeyMap.Key(k)))
+            .Where(pair => pair.Item2 != Raylib_cs.KeyboardKey.Null)
+            .ToArray();
+    }
+
+    public void Start(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        previous = engine.Input.Device;
+        engine.Input.Device = this;
+    }
+
+    public void BeforeUpdate(GameEngine engine)
+    {
+    }
+
+    public void DrawOverlay(GameEngine engine, int width, int height)
+    {
+    }
+
+    public void Stop(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Input.Device == this && previous != null)
+        {
+            engine.Input.Device = previous;
+        }
+    }
+
+    public void Poll(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        foreach (var (key, raylib) in keys)
+        {
+            if (RL.IsKeyDown(raylib))
+            {
+                state[key] = true;
+            }
+        }
+
+        state.MousePresent = RL.IsCursorOnScreen();
+        state.MousePosition = RaylibKeyMap.ToScreen(RL.GetMousePosition(), RL.GetRenderHeight());
+        state.MouseWheel = RL.GetMouseWheelMoveV();
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+        {
+            state.SetMouseButton(b, RL.IsMouseButtonDown(RaylibKeyMap.Mouse(b)));
+        }
+
+        PollGamepad(state);
+    }
+
+    private void PollGamepad(InputState state)
+    {
+        var pad = -1;
+        for (var i = 0; i < MaxGamepads; i++)
+        {
+            if (RL.IsGamepadAvailable(i))
+            {
+                pad = i;
+                break;
+            }
+        }
+
+        if (pad != padIndex)
+        {
+            padIndex = pad;
+            padName = pad < 0 ? string.Empty : RL.GetGamepadName_(pad) ?? string.Empty;
+        }
+
+        if (pad < 0)
+        {
+            return;
+        }
+
+        state.GamepadConnected = true;
+        state.GamepadName = padName;
+        foreach (var button in PadButtons)
+        {
+            state.SetGamepadButton(button, RL.IsGamepadButtonDown(pad, RaylibKeyMap.Button(button)));
+        }
+
+        foreach (var axis in PadAxes)
+        {
+            state.SetGamepadAxis(axis, RaylibKeyMap.AxisValue(axis, RL.GetGamepadAxisMovement(pad, RaylibKeyMap.Axis(axis))));
+        }
+    }
+}

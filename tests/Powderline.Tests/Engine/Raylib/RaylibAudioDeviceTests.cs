@@ -1,0 +1,36 @@
+using Powderline.Engine;
+using Powderline.Engine.Raylib;
+
+namespace Powderline.Tests.Engine.Raylib;
+
+public class RaylibAudioDeviceTests
+{
+    [Fact]
+    public void WithOrWithoutASoundCard_TheDeviceStartsFeedsAndStops_AndTheModelKeepsTime()
+    {
+        using var host = new HeadlessHost();
+        var engine = GameEngine.Current;
+        var source = new SceneObject("Beep").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("beep", new float[44100 / 2], 44100);
+
+        var device = new RaylibAudioDevice();
+        device.Start(engine);
+        Assert.Equal(device.Playing, engine.Audio.DeviceReady);
+
+        source.Play();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            device.BeforeUpdate(engine);
+            host.Step(1);
+        }
+
+        Assert.True(source.IsPlaying);
+        host.RunSeconds(0.4);
+        Assert.False(source.IsPlaying);
+
+        device.Stop(engine);
+        Assert.False(engine.Audio.DeviceReady);
+        Assert.False(device.Playing);
+        device.Stop(engine);
+    }
+}

@@ -1,0 +1,65 @@
+using Powderline.Content.Sounds;
+using Powderline.Engine;
+
+namespace Powderline.Tests.Game.Content.Sounds;
+
+public class SoundClipTests
+{
+    [Theory]
+    [InlineData(SoundNames.Click)]
+    [InlineData(SoundNames.RaceMusic)]
+    [InlineData(SoundNames.Wind)]
+    public void Clip_CarriesTheSoundsSamples_AndIsSharedPerName(string name)
+    {
+        var sound = SoundLibrary.Get(name);
+        var clip = SoundLibrary.Clip(name);
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(1, clip.Channels);
+        Assert.Equal(sound.SampleRate, clip.SampleRate);
+        Assert.Same(sound.Samples, clip.Samples);
+        Assert.Equal(sound.Duration, clip.Length, 3);
+        Assert.Same(clip, SoundLibrary.Clip(name));
+    }
+
+    [Fact]
+    public void Clips_KeepTheOrderOfTheList()
+    {
+        var clips = SoundLibrary.Clips(SoundNames.Countdown);
+        Assert.Equal(SoundNames.Countdown, clips.Select(c => c.Name));
+        Assert.Equal(["menu", "race"], SoundLibrary.Clips(SoundNames.BgMusic).Select(c => c.Name));
+    }
+
+    [Fact]
+    public void Clip_OfAnUnknownName_IsAClearError()
+    {
+        var error = Assert.Throws<ArgumentException>(() => SoundLibrary.Clip("kazoo"));
+        Assert.Contains("kazoo", error.Message);
+        Assert.Throws<ArgumentException>(() => SoundLibrary.Clips([SoundNames.Coin, "kazoo"]));
+    }
+
+    [Fact]
+    public void LoopingClip_PlaysOnWithoutEnding_OnTheEngineClock()
+    {
+        using var host = new HeadlessHost();
+        var source = new SceneObject("Wind").AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Clip(SoundNames.Wind);
+        source.Loop = true;
+        source.Play();
+        host.RunSeconds(SoundLibrary.Get(SoundNames.Wind).Duration * 2.5);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0f, source.Clip.Length);
+    }
+
+    [Fact]
+    public void OneShotClip_EndsAfterItsLength()
+    {
+        using var host = new HeadlessHost();
+        var source = new SceneObject("Reactions").AddComponent<AudioSource>();
+        var coin = SoundLibrary.Clip(SoundNames.Coin);
+        source.PlayOneShot(coin);
+        host.RunSeconds(coin.Length * 0.5);
+        Assert.True(source.IsPlaying);
+        host.RunSeconds(coin.Length * 0.5 + 0.1);
+        Assert.False(source.IsPlaying);
+    }
+}
