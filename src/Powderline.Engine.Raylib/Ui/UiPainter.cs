@@ -53,6 +53,9 @@ public sealed class UiPainter : IRaylibLayer
         ui.SetScreenSize(width, height);
         ui.BuildDrawList();
         var items = ui.DrawList;
+
+        // Keyboard and gamepad focus gets a ring: a tint alone does not show on a white button.
+        var focusGraphic = ui.FocusVisible && ui.Focused is { IsInteractableInHierarchy: true } f ? f.TargetGraphic : null;
         var scissor = false;
         var scissorRect = default(Rect);
         for (var i = 0; i < items.Count; i++)
@@ -85,6 +88,11 @@ public sealed class UiPainter : IRaylibLayer
             {
                 case Image image:
                     DrawImage(engine, image, ToScreen(item.ScreenRect), color, item);
+                    if (ReferenceEquals(image, focusGraphic))
+                    {
+                        DrawFocusRing(image, ToScreen(item.ScreenRect), item.GroupAlpha);
+                    }
+
                     break;
                 case Text text:
                     DrawText(text, ToScreen(item.ScreenRect), color);
@@ -124,6 +132,15 @@ public sealed class UiPainter : IRaylibLayer
         engine.Ui.SetScreenSize(Math.Max(0, RL.GetRenderWidth()), Math.Max(0, RL.GetRenderHeight()));
 
     private RRect ToScreen(Rect r) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+
+    private static void DrawFocusRing(Image image, RRect box, float alpha)
+    {
+        var pad = MathF.Max(3f, MathF.Min(box.Width, box.Height) * 0.06f);
+        var ring = new RRect(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        var rounded = image.ActiveSprite is { Shape: SpriteShape.RoundedRectangle } s ? s.CornerRadius * 2f : 0.15f;
+        var color = new RColor((byte)255, (byte)255, (byte)255, (byte)(230 * Math.Clamp(alpha, 0f, 1f)));
+        RL.DrawRectangleRoundedLinesEx(ring, Math.Clamp(rounded, 0f, 1f), 12, MathF.Max(2f, pad * 0.6f), color);
+    }
 
     private void DrawImage(GameEngine engine, Image image, RRect box, RColor color, in UiDrawItem item)
     {

@@ -14,6 +14,7 @@ public sealed partial class AudioSystem
 
     private readonly GameEngine engine;
     private readonly List<AudioVoice> voices = [];
+    private readonly Stack<AudioVoice> spare = new();
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
@@ -40,17 +41,21 @@ public sealed partial class AudioSystem
     {
         if (source.MainVoice != null)
         {
-            voices.Remove(source.MainVoice);
+            var old = voices.IndexOf(source.MainVoice);
+            if (old >= 0)
+            {
+                End(old);
+            }
         }
 
-        var v = new AudioVoice(source, clip, 1f, oneShot: false);
+        var v = Rent(source, clip, 1f, oneShot: false);
         source.MainVoice = v;
         Add(v);
     }
 
     internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        var v = new AudioVoice(source, clip, volumeScale, oneShot: true);
+        var v = Rent(source, clip, volumeScale, oneShot: true);
         source.OneShots++;
         Add(v);
     }
@@ -61,6 +66,7 @@ public sealed partial class AudioSystem
         {
             if (voices[i].Source == source)
             {
+                Recycle(voices[i]);
                 voices.RemoveAt(i);
             }
         }
@@ -131,6 +137,21 @@ public sealed partial class AudioSystem
         {
             v.Source.MainVoice = null;
         }
+
+        Recycle(v);
+    }
+
+    private AudioVoice Rent(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
+        v.Begin(source, clip, volumeScale, oneShot);
+        return v;
+    }
+
+    private void Recycle(AudioVoice v)
+    {
+        v.Clear();
+        spare.Push(v);
     }
 
     private static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

@@ -1,24 +1,15 @@
 namespace Powderline.Engine;
 
-/// <summary>One clip sounding on a source: the source's main clip or a one-shot over it.</summary>
+/// <summary>One clip sounding on a source: the source's main clip or a one-shot over it. Pooled by the audio system.</summary>
 internal sealed class AudioVoice
 {
-    public AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
-    {
-        Source = source;
-        Clip = clip;
-        VolumeScale = volumeScale;
-        OneShot = oneShot;
-        IsNew = true;
-    }
+    public AudioSource Source { get; private set; } = null!;
 
-    public AudioSource Source { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
-    public AudioClip Clip { get; }
+    public float VolumeScale { get; private set; }
 
-    public float VolumeScale { get; }
-
-    public bool OneShot { get; }
+    public bool OneShot { get; private set; }
 
     /// <summary>Seconds into the clip on the engine clock (what is-playing follows).</summary>
     public double Position { get; set; }
@@ -30,4 +21,22 @@ internal sealed class AudioVoice
     public double MixCursor { get; set; }
 
     public bool Loops => !OneShot && Source.Loop;
+
+    public void Begin(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Source = source;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        OneShot = oneShot;
+        Position = 0;
+        MixCursor = 0;
+        IsNew = true;
+    }
+
+    /// <summary>Drops the references so a pooled voice keeps no source or clip alive.</summary>
+    public void Clear()
+    {
+        Source = null!;
+        Clip = null!;
+    }
 }

@@ -174,7 +174,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion InterpolatedRotation(float alpha) => Quaternion.Slerp(PreviousRotation, Transform.Rotation, Math.Clamp(alpha, 0f, 1f));
 
-    /// <summary>True while the simulation keeps this body awake (always, for bodies the game moves).</summary>
+    /// <summary>True while the body is in the world (its object active, the component enabled).</summary>
     public bool IsSimulated => Body != null;
 
     /// <summary>Adds a force, acceleration, impulse or velocity change, applied at the next fixed step. Kinematic bodies ignore it.</summary>

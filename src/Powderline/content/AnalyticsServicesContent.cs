@@ -1,3 +1,4 @@
+using Powderline.Ads;
 using Powderline.Analytics;
 using Powderline.Engine;
 
@@ -45,7 +46,13 @@ public static class AnalyticsServicesContent
 
             if (facade.LowEndDevicesJson.Length > 0)
             {
+                var wasLowEnd = AdConstants.isLowEndDevice;
                 profiles.ApplyDeviceModelSettings(facade.LowEndDevicesJson);
+                if (AdConstants.isLowEndDevice != wasLowEnd)
+                {
+                    // The model made the device low-end after the results were published.
+                    profiles.ShowReadOnlyProperties();
+                }
             }
         });
         return facade;

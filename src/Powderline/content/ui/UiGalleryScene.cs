@@ -73,7 +73,13 @@ public static class UiGalleryScene
         for (var i = 0; i < names.Length; i++)
         {
             var b = Box(root, names[i] + "Button", new Vector2(1f, 0f), new Vector2(-230, 450 - i * 120), new Vector2(380, 100), Accent, Sprite.Panel);
-            b.SceneObject.AddComponent<Button>();
+            var button = b.SceneObject.AddComponent<Button>();
+            if (i == 0)
+            {
+                // Shown as a gamepad player would see it.
+                GameEngine.Current.Ui.SetFocus(button);
+            }
+
             var l = Label(b.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 100), names[i], 40);
             l.Bold = true;
         }

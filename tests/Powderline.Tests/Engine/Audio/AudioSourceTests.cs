@@ -116,6 +116,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Voices_AreReused_WithoutMixingUpTheirSources()
+    {
+        using var host = new HeadlessHost();
+        var a = Source(Clip(0.2f, "a"));
+        var b = Source(Clip(1f, "b"));
+        a.Play();
+        host.RunSeconds(0.5); // a ends; its voice goes back to the pool
+        b.Play();
+        b.PlayOneShot(Clip(0.1f, "tick"));
+        Assert.False(a.IsPlaying);
+        Assert.True(b.IsPlaying);
+        a.Play();
+        b.Stop();
+        Assert.True(a.IsPlaying);
+        Assert.False(b.IsPlaying);
+        host.RunSeconds(0.3);
+        Assert.False(a.IsPlaying);
+        Assert.Equal(0, host.Engine.Audio.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void TheMix_ScalesByMasterGroupAndSourceVolume()
     {
         using var host = new HeadlessHost();

@@ -69,6 +69,32 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.8f, true)]
+    public void Bounciness_MakesADroppedBallBounce(float bounciness, bool bounces)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 3f, 0f));
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial("rubber") { Bounciness = bounciness, BounceCombine = PhysicsMaterialCombine.Maximum };
+        var highestAfterImpact = 0f;
+        var hitFloor = false;
+        for (var i = 0; i < 100; i++)
+        {
+            f.Steps(1);
+            var y = ball.Transform.Position.Y;
+            hitFloor |= y < 0.6f;
+            if (hitFloor)
+            {
+                highestAfterImpact = MathF.Max(highestAfterImpact, y);
+            }
+        }
+
+        Assert.True(hitFloor);
+        Assert.Equal(bounces, highestAfterImpact > 1.5f);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(20f)]
     public void AccelerationMode_GivesTheSameVelocityChange_WhateverTheMass(float mass)

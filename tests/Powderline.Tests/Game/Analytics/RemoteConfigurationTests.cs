@@ -114,6 +114,29 @@ public class RemoteConfigurationTests
         Assert.Equal(AdsSettingsContent.Profiles().lowEndDeviceSettings.AdDelay, AdConstants.adDelay);
     }
 
+    [Fact]
+    public void GameServices_AStrongPhoneOnTheLowEndList_IsLowEnd_AndTheResultsArePublishedAgain()
+    {
+        using var host = AnalyticsTestHost.Create(device: new SystemInfoOverrides
+        {
+            OperatingSystem = "Android OS 12 / API-31",
+            SystemMemoryMB = 8192,
+            GraphicsMemoryMB = 2048,
+            BatteryLevel = 0.9f,
+            DeviceModel = "Xiaomi Redmi 8A",
+        });
+        AdServicesContent.EnsureServices();
+
+        host.Step(3);
+
+        var published = host.LogCapture.Texts.Where(t => t.StartsWith("<================ Current Ads Settings", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, published.Count);
+        Assert.Contains("\nIs Low End: False\n", published[0], StringComparison.Ordinal);
+        Assert.Contains("\nIs Low End: True\n", published[1], StringComparison.Ordinal);
+        Assert.True(AdConstants.isLowEndDevice);
+        Assert.False(AdConstants.showAdmobAppOpen);
+    }
+
     [Theory]
     [InlineData(FirebaseRemoteData.DataType.NUMBER, "42", true, "42")]
     [InlineData(FirebaseRemoteData.DataType.NUMBER, "\"many\"", false, "0")]
