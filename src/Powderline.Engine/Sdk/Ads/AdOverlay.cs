@@ -20,6 +20,8 @@ public sealed partial class AdOverlay : Behaviour
 
     public const string TestAdLabel = "TEST AD";
 
+    public const string TestFormLabel = "TEST FORM";
+
     private static readonly Color TestBadgeColor = new(1f, 0.8f, 0.1f);
     private static readonly Color Ink = new(0.08f, 0.09f, 0.12f);
     private static readonly Color Paper = new(0.97f, 0.97f, 0.98f);
@@ -116,12 +118,12 @@ public sealed partial class AdOverlay : Behaviour
         return button;
     }
 
-    /// <summary>The yellow "TEST AD" badge every test ad carries.</summary>
-    private static SceneObject Badge(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    /// <summary>The yellow "TEST AD" badge every test ad carries (the consent form says "TEST FORM").</summary>
+    private static SceneObject Badge(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string text = TestAdLabel)
     {
-        var badge = Element(parent, "TestAdBadge", anchor, position, size);
+        var badge = Element(parent, "TestBadge", anchor, position, size);
         Fill(badge, TestBadgeColor, Sprite.Panel).RaycastTarget = false;
-        LabelIn(badge.Transform, "Label", TestAdLabel, fontSize, Ink, bold: true);
+        LabelIn(badge.Transform, "Label", text, fontSize, Ink, bold: true);
         return badge;
     }
 }

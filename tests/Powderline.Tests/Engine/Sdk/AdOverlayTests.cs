@@ -173,6 +173,7 @@ public sealed class AdOverlayTests : IDisposable
 
         Assert.True(Overlay.ConsentRoot.ActiveInHierarchy);
         Assert.Contains(DrawnTexts(), t => t == AdOverlay.ConsentTitle);
+        Assert.Contains(DrawnTexts(), t => t == AdOverlay.TestFormLabel);
         Assert.Contains(DrawnTexts(), t => t == "Accept");
         Assert.Contains(DrawnTexts(), t => t == "Decline");
 
