@@ -50,6 +50,11 @@ public sealed partial class AdOverlay
 
     private void SyncConsent(ConsentForm? form)
     {
+        if (form != null && !ReferenceEquals(form, consentShown))
+        {
+            TakeFocusFromTheGame();
+        }
+
         consentShown = form;
         consentRoot!.SetActive(form != null);
     }

@@ -111,11 +111,35 @@ public sealed partial class AdOverlay : Behaviour
         return Label(o, content, size, color, bold, alignment);
     }
 
-    private static Button ButtonOn(SceneObject o, Action onClick)
+    private static Button ButtonOn(SceneObject o, Action onClick, bool navigable = true)
     {
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        button.Navigable = navigable;
         return button;
+    }
+
+    /// <summary>
+    /// A page or dialog came up over the game: a game control that had keyboard or gamepad focus
+    /// loses it, so Enter cannot press something hidden under the ad.
+    /// </summary>
+    private void TakeFocusFromTheGame()
+    {
+        var focused = Engine.Ui.Focused;
+        if (focused == null)
+        {
+            return;
+        }
+
+        for (var t = focused.Transform; t != null; t = t.Parent)
+        {
+            if (t == Transform)
+            {
+                return;
+            }
+        }
+
+        Engine.Ui.ClearFocus();
     }
 
     /// <summary>The yellow "TEST AD" badge every test ad carries (the consent form says "TEST FORM").</summary>
