@@ -1,4 +1,5 @@
 using Powderline.Content.Demo;
+using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
 using Powderline.Engine;
 
@@ -9,8 +10,10 @@ public static class GameContent
 {
     public static void Register(GameEngine engine, LaunchOptions options)
     {
-        _ = options;
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
+
+        // Until the menus exist the consent flow leads straight into the race.
+        engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, options));
         engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
 
         // The render demo and benchmark scene; open it with --scene Demo.

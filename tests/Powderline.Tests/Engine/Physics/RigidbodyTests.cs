@@ -239,6 +239,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Renderer_DrawsTheBodyBetweenItsLastTwoSteps_UnlessCodeMovedIt()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box(new Vector3(0f, 10f, 0f));
+        Assert.Equal(1, f.Host.Engine.Rendering.InterpolatedCount);
+        var rb = o.GetComponent<Rigidbody>()!;
+        f.Steps(10);
+        var before = rb.PreviousPosition;
+        var after = o.Transform.Position;
+        Assert.True(after.Y < before.Y);
+        var m = f.Host.Engine.Rendering.DrawMatrix(o.Transform, 0.5f);
+        Assert.Equal((before.Y + after.Y) / 2f, m.Translation.Y, 4);
+
+        o.Transform.Position = new Vector3(30f, 2f, 0f);
+        m = f.Host.Engine.Rendering.DrawMatrix(o.Transform, 0.5f);
+        Assert.Equal(new Vector3(30f, 2f, 0f), m.Translation);
+
+        SceneObject.Destroy(o);
+        f.Steps(1);
+        Assert.Equal(0, f.Host.Engine.Rendering.InterpolatedCount);
+    }
+
+    [Fact]
     public void Bodies_FallUnderGravity_AndRestOnTheFloor()
     {
         using var f = new PhysicsFixture();
