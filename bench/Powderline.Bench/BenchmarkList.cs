@@ -13,5 +13,6 @@ public static class BenchmarkList
         ["physics"] = PhysicsBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["ui-window"] = UiWindowBenchmark.Run,
+        ["art"] = ArtBenchmark.Run,
     };
 }
