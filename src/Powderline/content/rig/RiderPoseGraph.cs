@@ -46,6 +46,7 @@ public sealed partial class RiderPoseGraph : AnimationGraph
         Victory,
         Fall,
         Flip,
+        LookBack,
         Count,
     }
 
@@ -146,6 +147,7 @@ public sealed partial class RiderPoseGraph : AnimationGraph
         targets[(int)Layer.Stopping] = c.GetBool("Stopping") && !c.GetBool("Victory") ? 1f : 0f;
         targets[(int)Layer.Fall] = state == "Fall" && t < FallHoldSeconds ? 1f : 0f;
         targets[(int)Layer.Flip] = c.GetBool("Flip") ? 1f : 0f;
+        targets[(int)Layer.LookBack] = rig.AnimationRig.Weight;
     }
 
     private void Ease(float dt)
@@ -193,6 +195,11 @@ public sealed partial class RiderPoseGraph : AnimationGraph
         pose.BlendToward(RiderPoses.Front, W(Layer.Front));
         pose.BlendToward(RiderPoses.Back, W(Layer.Back));
         pose.BlendToward(RiderPoses.Stopping, W(Layer.Stopping));
+
+        // The animation rig's weight turns the rider to look back up the course over the tail.
+        var back = W(Layer.LookBack);
+        pose.AddLocal(RiderJoint.Spine, new Vector3(0f, 35f * back, 0f));
+        pose.AddLocal(RiderJoint.Head, new Vector3(0f, 75f * back, 0f));
 
         var victory = W(Layer.Victory);
         pose.BlendToward(RiderPoses.Victory, victory);

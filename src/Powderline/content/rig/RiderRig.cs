@@ -108,7 +108,7 @@ public sealed class RiderRig
 
         rig.Pose = new RiderPoseGraph(rig) { Board = rig.SnowBoardObjAnim.Transform };
         rig.Animator = character.AddComponent<AnimationController>(a => a.Graph = rig.Pose);
-        rig.AnimationRig = character.AddComponent<AnimationRig>();
+        rig.AnimationRig = character.AddComponent<AnimationRig>(r => r.Weight = 0f); // raised only to look back up the course
         return rig;
     }
 

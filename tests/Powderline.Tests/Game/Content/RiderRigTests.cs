@@ -59,7 +59,7 @@ public sealed class RiderRigTests : IDisposable
 
     public static TheoryData<string> Parameters =>
     [
-        "GoFast", "Starting", "Boarding", "StartJump", "Front", "Back", "Center", "Stopping", "Victory", "Fall", "Flip",
+        "GoFast", "Starting", "Boarding", "StartJump", "Front", "Back", "Center", "Stopping", "Victory", "Fall", "Flip", "rig weight",
     ];
 
     private static void Ask(RiderRig rig, string parameter)
@@ -72,6 +72,7 @@ public sealed class RiderRigTests : IDisposable
             case "Boarding": a.Play("Boarding"); break;
             case "StartJump": a.SetTrigger("StartJump"); break;
             case "Fall": a.Play("Fall"); break;
+            case "rig weight": rig.AnimationRig.Weight = 1f; break;
             default: a.SetBool(parameter, true); break;
         }
     }

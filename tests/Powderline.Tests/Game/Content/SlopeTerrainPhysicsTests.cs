@@ -69,4 +69,29 @@ public class SlopeTerrainPhysicsTests
         Assert.True(MathF.Abs(end.X - terrain.CentreX(end.Z)) < terrain.TrackHalfWidth + 6f, $"stuck on a wall at {end}");
         Assert.True(minY > 0.3f, $"sank {0.5f - minY} m into the snow");
     }
+
+    [Fact]
+    public void TheKickerMesh_LaunchesABallThatRidesIntoIt()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var kicker = new SceneObject("Kicker");
+        kicker.Transform.Position = new Vector3(0f, 0f, 10f);
+        kicker.AddComponent<MeshCollider>(m => m.Mesh = Powderline.Content.Props.PropMeshes.Kicker(7f, 1.6f, 5f));
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f), 0.4f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        f.Steps(1);
+        body.Velocity = new Vector3(0f, 0f, 14f);
+
+        var highest = 0f;
+        for (var step = 0; step < 150; step++)
+        {
+            f.Steps(1);
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+
+        // Up the transition and off the lip, well above the lip's height, and on beyond the ramp.
+        Assert.True(highest > 2.2f, $"the ball only rose to {highest} m");
+        Assert.True(ball.Transform.Position.Z > 17.5f, $"the ball stopped at {ball.Transform.Position}");
+    }
 }
