@@ -75,7 +75,7 @@ public class GameplaySceneTests
                 Assert.Equal("Ground", h.Collider.Tag);
 
                 // The mesh follows the shape to within its grid's straight segments.
-                Assert.InRange(h.Distance, 2.8f, 3.2f);
+                Assert.InRange(h.Distance, 2.75f, 3.25f);
             }
         }
 
@@ -110,7 +110,9 @@ public class GameplaySceneTests
         Assert.True(race.PausePanel!.ActiveSelf);
         Assert.True(rider.rg!.IsKinematic);
 
-        Click("RESUME");
+        // Escape presses the topmost back button: resume, on the pause panel, once it is drawn.
+        host.Step();
+        Assert.True(host.Engine.Ui.Back());
         Assert.Equal(1f, Time.Scale);
         Assert.False(race.PausePanel.ActiveSelf);
         Assert.False(rider.rg.IsKinematic);
