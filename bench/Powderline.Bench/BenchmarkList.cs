@@ -13,5 +13,6 @@ public static class BenchmarkList
         ["physics"] = PhysicsBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["art"] = ArtBenchmark.Run,
+        ["ads"] = AdsBenchmark.Run,
     };
 }
