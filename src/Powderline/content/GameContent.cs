@@ -1,4 +1,5 @@
 using Powderline.Content.Demo;
+using Powderline.Content.Props;
 using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
 using Powderline.Engine;
@@ -18,6 +19,9 @@ public static class GameContent
 
         // The render demo and benchmark scene; open it with --scene Demo.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+        // The track art, riders and scenery in one view; open it with --scene ArtShowcase.
+        engine.Scenes.Register(ArtShowcaseScene.Name, ArtShowcaseScene.Build);
 
         // Every UI element and icon on one canvas; open it with --scene UiGallery.
         engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
