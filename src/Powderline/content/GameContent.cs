@@ -1,4 +1,5 @@
 using Powderline.Content.Demo;
+using Powderline.Content.Menus;
 using Powderline.Content.Ui;
 using Powderline.Engine;
 
@@ -11,6 +12,10 @@ public static class GameContent
     {
         _ = options;
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
+
+        // The consent flow loads the next scene in this list: the splash, which leads to the menu.
+        engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
 
         // The render demo and benchmark scene; open it with --scene Demo.
