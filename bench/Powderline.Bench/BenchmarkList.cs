@@ -12,5 +12,6 @@ public static class BenchmarkList
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["art"] = ArtBenchmark.Run,
     };
 }

@@ -7,14 +7,14 @@ namespace Powderline.Bench;
 
 /// <summary>
 /// "render [SECONDS] [msaa|nomsaa|both] [QUALITY]": the demo scene (about 30,000 terrain triangles, 300
-/// props, snow and powder particles, the statistics overlay's panel and text standing in for a HUD) in a real 1280x720 window without
-/// vsync or a frame cap, measured after a 2 s warm-up: frames per second, CPU milliseconds per
+/// props, snow and powder particles, the demo's race HUD drawn by the UI painter, the statistics overlay) in a real 1280x720 window without
+/// vsync or a frame cap, measured after a 3 s warm-up: frames per second, CPU milliseconds per
 /// frame spent in our code (engine update and draw submission), managed bytes allocated per frame.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static class RenderBenchmark
 {
-    private const double WarmupSeconds = 2.0;
+    private const double WarmupSeconds = 3.0;
 
     public static int Run(string[] args)
     {
@@ -68,7 +68,7 @@ public static class RenderBenchmark
                 RememberWindow = false,
                 ShowStats = true,
             };
-            using var host = new RaylibWindowHost(engine, options, []);
+            using var host = new RaylibWindowHost(engine, options, [new UiPainter()]);
             var probe = new Probe();
             host.AfterFrame = probe.AfterFrame;
             var code = host.Run();

@@ -1,9 +1,12 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
 using Powderline.Engine;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Progress;
+using Powderline.Race;
 
 namespace Powderline;
 
@@ -41,7 +44,12 @@ public static class GameLauncher
             using var engine = new GameEngine(engineOptions);
             ConfigureAdNetwork(engine, options);
             GameContent.Register(engine, options);
-            engine.Scenes.LoadNow(options.Scene ?? engine.Scenes.BuildList[0].Name);
+            if (!ApplyRaceChoice(options))
+            {
+                return 2;
+            }
+
+            engine.Scenes.LoadNow(FirstScene(engine, options));
             var frameTime = 1.0 / 60.0;
             var limit = options.QuitAfter ?? double.PositiveInfinity;
             var elapsed = 0.0;
@@ -51,7 +59,7 @@ public static class GameLauncher
                 elapsed += frameTime;
             }
 
-            return 0;
+            return RaceExitCode(options);
         }
 
         // Look before opening: without a display the native window library kills the process.
@@ -64,9 +72,76 @@ public static class GameLauncher
         using var windowed = new GameEngine(engineOptions);
         ConfigureAdNetwork(windowed, options);
         GameContent.Register(windowed, options);
-        windowed.Scenes.LoadNow(options.Scene ?? windowed.Scenes.BuildList[0].Name);
+        if (!ApplyRaceChoice(options))
+        {
+            return 2;
+        }
+
+        windowed.Scenes.LoadNow(FirstScene(windowed, options));
         using var host = new RaylibWindowHost(windowed, WindowOptionsFrom(options), WindowLayers());
-        return host.Run();
+        var code = host.Run();
+        return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>
+    /// --level and --rider choose the race (0-based), as the menu and the shop would; a race asked
+    /// for on the command line (or autoplay) opens the race scene directly.
+    /// </summary>
+    internal static bool ApplyRaceChoice(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            if (level < 0 || level >= GameManager.MAX_LEVELS)
+            {
+                Console.Error.WriteLine($"--level must be between 0 and {GameManager.MAX_LEVELS - 1}");
+                return false;
+            }
+
+            GameManager.Instance.CurrentLevel = level;
+        }
+
+        if (options.Rider is { } rider)
+        {
+            if (rider < 0)
+            {
+                Console.Error.WriteLine("--rider must be 0 or more");
+                return false;
+            }
+
+            StoredSettings.SetInt(GameManager.SelectedPlayerKey, rider);
+        }
+
+        return true;
+    }
+
+    private static string FirstScene(GameEngine engine, LaunchOptions options)
+    {
+        if (options.Scene != null)
+        {
+            return options.Scene;
+        }
+
+        var raceAsked = options.Level != null || options.Rider != null || options.Autoplay;
+        return raceAsked ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
+    }
+
+    /// <summary>With --quit-on-finish, the race's outcome is the exit code (0 finished, 1 failed, 2 timed out).</summary>
+    private static int RaceExitCode(LaunchOptions options)
+    {
+        if (!options.QuitOnFinish || !options.Autoplay)
+        {
+            return 0;
+        }
+
+        var driver = AutoplayDriver.Current;
+        if (driver?.ExitCode is { } code)
+        {
+            Console.WriteLine(driver.Summary);
+            return code;
+        }
+
+        Console.WriteLine("autoplay: outcome=timeout (the race did not end)");
+        return 2;
     }
 
     /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>

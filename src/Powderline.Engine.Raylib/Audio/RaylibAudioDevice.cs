@@ -29,6 +29,12 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Audio.DeviceReady = false;
+        if (!SoundOutputProbe.MayHaveOutput())
+        {
+            engine.Logger.Info("No sound device: the game runs silent");
+            return;
+        }
+
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {

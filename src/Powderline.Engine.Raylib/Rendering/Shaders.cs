@@ -100,6 +100,13 @@ internal static class Shaders
             return mix(1.0, lightSum / 9.0, shadowStrength * fade);
         }
 
+        // A soft shoulder over 0.8: sunlit snow keeps its shading instead of clipping to flat white.
+        vec3 highlights(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -120,7 +127,7 @@ internal static class Shaders
                 float ndl = max(dot(n, -sunDir), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 light = ambient + sunColor * ndl * shadowVisibility(n);
-                rgb *= light;
+                rgb = highlights(rgb * light);
             }
             if (fogRange.y > fogRange.x)
             {

@@ -103,7 +103,7 @@ public sealed partial class RaylibWindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var msaa = options.Msaa ?? RenderQuality.Msaa(engine.Quality.Level) > 0;
+        var msaa = WindowSettings.ResolveMsaa(engine.Settings, options, engine.Quality.Level);
         if (msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -263,6 +263,7 @@ public sealed partial class RaylibWindowHost : IDisposable
             }
 
             WindowSettings.Remember(engine.Settings, windowedWidth, windowedHeight, full);
+            WindowSettings.RememberMsaa(engine.Settings, engine.Quality.Level);
         }
 
         engine.Settings.Flush();

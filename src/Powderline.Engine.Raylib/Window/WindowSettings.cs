@@ -6,6 +6,7 @@ public static class WindowSettings
     public const string WidthKey = "WindowWidth";
     public const string HeightKey = "WindowHeight";
     public const string FullscreenKey = "WindowFullscreen";
+    public const string MsaaKey = "WindowMsaa";
 
     public const int MinWidth = 320;
     public const int MinHeight = 200;
@@ -25,6 +26,30 @@ public static class WindowSettings
 
         var full = options.Fullscreen || settings.GetInt(FullscreenKey, 0) != 0;
         return (w, h, full);
+    }
+
+    /// <summary>
+    /// Whether to open with 4x multisampling: the command line's choice, else what the quality level
+    /// in force at the last close asked for (multisampling cannot change once the window is open,
+    /// and the game settles its quality level only after start-up), else the current level's.
+    /// </summary>
+    public static bool ResolveMsaa(SettingsStore settings, WindowOptions options, int qualityLevel)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Msaa is { } asked)
+        {
+            return asked;
+        }
+
+        return settings.HasKey(MsaaKey) ? settings.GetInt(MsaaKey) != 0 : RenderQuality.Msaa(qualityLevel) > 0;
+    }
+
+    /// <summary>Remembers the multisampling the quality level in force asks for, for the next start.</summary>
+    public static void RememberMsaa(SettingsStore settings, int qualityLevel)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.SetInt(MsaaKey, RenderQuality.Msaa(qualityLevel) > 0 ? 1 : 0);
     }
 
     /// <summary>Stores the windowed size (not the fullscreen one) and whether fullscreen is on.</summary>

@@ -6,7 +6,7 @@ namespace Powderline.Engine;
 /// </summary>
 internal readonly struct ColliderPair
 {
-    public ColliderPair(long keyA, long keyB, Collider a, Collider b)
+    public ColliderPair(long keyA, long keyB, Collider a, Collider b, SceneObject? objectA = null, SceneObject? objectB = null)
     {
         if (keyA <= keyB)
         {
@@ -14,6 +14,8 @@ internal readonly struct ColliderPair
             KeyB = keyB;
             A = a;
             B = b;
+            ObjectA = objectA;
+            ObjectB = objectB;
         }
         else
         {
@@ -21,6 +23,8 @@ internal readonly struct ColliderPair
             KeyB = keyA;
             A = b;
             B = a;
+            ObjectA = objectB;
+            ObjectB = objectA;
         }
     }
 
@@ -31,6 +35,11 @@ internal readonly struct ColliderPair
     public Collider A { get; }
 
     public Collider B { get; }
+
+    /// <summary>The objects the pair's events go to, as they were when the pair was seen (a collider may leave its body before its exit is reported).</summary>
+    public SceneObject? ObjectA { get; }
+
+    public SceneObject? ObjectB { get; }
 
     public static int Compare(in ColliderPair x, in ColliderPair y)
     {

@@ -2,11 +2,11 @@ namespace Powderline.Engine;
 
 /// <summary>
 /// Surface properties of a collider. A material may be shared by several colliders; a change takes
-/// effect from the next fixed step on every contact that uses it, and wakes the bodies involved.
+/// effect from the next fixed step on every contact that uses it (the world reads the materials of
+/// each contact before every step, and the game's bodies never sleep).
 /// </summary>
 public sealed class PhysicsMaterial
 {
-    private static int changeStamp;
     private float dynamicFriction = 0.6f;
     private float staticFriction = 0.6f;
     private float bounciness;
@@ -24,37 +24,34 @@ public sealed class PhysicsMaterial
     public float DynamicFriction
     {
         get => dynamicFriction;
-        set => Set(ref dynamicFriction, NonNegative(value, nameof(DynamicFriction)));
+        set => dynamicFriction = NonNegative(value, nameof(DynamicFriction));
     }
 
     /// <summary>Friction that holds a body at rest (used while the contact barely slides), 0 and up.</summary>
     public float StaticFriction
     {
         get => staticFriction;
-        set => Set(ref staticFriction, NonNegative(value, nameof(StaticFriction)));
+        set => staticFriction = NonNegative(value, nameof(StaticFriction));
     }
 
     /// <summary>0 (no bounce) to 1 (fully elastic).</summary>
     public float Bounciness
     {
         get => bounciness;
-        set => Set(ref bounciness, Math.Clamp(NonNegative(value, nameof(Bounciness)), 0f, 1f));
+        set => bounciness = Math.Clamp(NonNegative(value, nameof(Bounciness)), 0f, 1f);
     }
 
     public PhysicsMaterialCombine FrictionCombine
     {
         get => frictionCombine;
-        set { frictionCombine = value; changeStamp++; }
+        set => frictionCombine = value;
     }
 
     public PhysicsMaterialCombine BounceCombine
     {
         get => bounceCombine;
-        set { bounceCombine = value; changeStamp++; }
+        set => bounceCombine = value;
     }
-
-    /// <summary>Grows on every change of any material, so the world knows to wake resting bodies.</summary>
-    internal static int ChangeStamp => changeStamp;
 
     internal static float Combine(float a, PhysicsMaterialCombine ruleA, float b, PhysicsMaterialCombine ruleB)
     {
@@ -66,15 +63,6 @@ public sealed class PhysicsMaterial
             PhysicsMaterialCombine.Maximum => MathF.Max(a, b),
             _ => (a + b) * 0.5f,
         };
-    }
-
-    private static void Set(ref float field, float value)
-    {
-        if (field != value)
-        {
-            field = value;
-            changeStamp++;
-        }
     }
 
     private float NonNegative(float value, string what)

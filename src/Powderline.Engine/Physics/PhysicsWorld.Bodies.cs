@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
 
         bodies.Add(rb);
 
+        // Drawn between its last two fixed-step poses, so 50 Hz physics looks smooth at any frame rate.
+        engine.Rendering.SetInterpolated(rb.Transform, rb);
+
         // Colliders below that belonged elsewhere (static, or a rigid body further up) move onto this one.
         scratchColliders.Clear();
         rb.SceneObject.GetComponentsInChildren(scratchColliders);
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld
         }
 
         bodies.Remove(rb);
+        engine.Rendering.SetInterpolated(rb.Transform, null);
         rb.Body = null;
         world!.Remove(body);
         scratchColliders.Clear();

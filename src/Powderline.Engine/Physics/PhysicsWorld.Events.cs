@@ -4,12 +4,17 @@ using System.Runtime.InteropServices;
 namespace Powderline.Engine;
 
 // Trigger enter / stay / exit and collision enter / exit, found by comparing this step's overlaps
-// with the last step's. Both lists are kept sorted by pair keys, so events come in the same order
-// on every run whatever the thread count; nothing here allocates once the lists have grown, except
-// the Collision object handed to each collision event.
+// with the last step's. Both kinds are counted per pair of objects (a rigid body's object with all
+// its colliders, or a static collider's own object): a rider whose body and board both reach into
+// a coin collects it once, and a box lying on many triangles of one terrain lands once. The lists
+// are kept sorted by pair keys, so events come in the same order on every run whatever the thread
+// count; nothing here allocates once the lists have grown, except the Collision object handed to
+// each collision event.
 public sealed partial class PhysicsWorld
 {
     private readonly object triggerLock = new();
+    private List<ColliderPair> overlapsNow = new(64);
+    private List<ColliderPair> overlapsBefore = new(64);
     private List<ColliderPair> triggersNow = new(64);
     private List<ColliderPair> triggersBefore = new(64);
     private List<ColliderPair> contactsNow = new(64);
@@ -25,26 +30,43 @@ public sealed partial class PhysicsWorld
     /// <summary>Called from the contact filter, possibly on a worker thread.</summary>
     internal void RecordTriggerOverlap(Collider a, Collider b)
     {
-        var pair = new ColliderPair(a.Id, b.Id, a, b);
+        var pair = new ColliderPair(a.Id, b.Id, a, b, EventObject(a), EventObject(b));
         lock (triggerLock)
         {
-            triggersNow.Add(pair);
+            overlapsNow.Add(pair);
         }
     }
 
-    private void BeginTriggerStep() => triggersNow.Clear();
+    private void BeginTriggerStep() => overlapsNow.Clear();
 
     private void DispatchEvents()
     {
+        // Collider pairs first in collider order, so that the pair standing for two objects is
+        // the same one on every run.
+        SortUnique(overlapsNow);
+        triggersNow.Clear();
+        for (var i = 0; i < overlapsNow.Count; i++)
+        {
+            var p = overlapsNow[i];
+            var oa = EventObject(p.A);
+            var ob = EventObject(p.B);
+            if (!ReferenceEquals(oa, ob))
+            {
+                triggersNow.Add(new ColliderPair(oa.Serial, ob.Serial, p.A, p.B, oa, ob));
+            }
+        }
+
         SortUnique(triggersNow);
         CollectContacts();
         SortUnique(contactsNow);
 
         // Swap first: a handler may deactivate objects, and the next step must compare with what
         // this step saw, not with a list a handler's side effects changed.
+        (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
-        DiffTriggers(triggersBefore, triggersNow);
+        DiffTriggers(triggersBefore, triggersNow, perObject: true);
+        DiffTriggers(overlapsBefore, overlapsNow, perObject: false);
         DiffContacts(contactsBefore, contactsNow);
     }
 
@@ -70,13 +92,13 @@ public sealed partial class PhysicsWorld
                 var ob = EventObject(b);
                 if (!ReferenceEquals(oa, ob))
                 {
-                    contactsNow.Add(new ColliderPair(oa.Serial, ob.Serial, a, b));
+                    contactsNow.Add(new ColliderPair(oa.Serial, ob.Serial, a, b, oa, ob));
                 }
             }
         }
     }
 
-    /// <summary>Solid contacts are reported to the rigid body's object, or to a static collider's own.</summary>
+    /// <summary>The object a collider's events are counted for: its rigid body's, or its own when static.</summary>
     private static SceneObject EventObject(Collider c) => c.Host?.SceneObject ?? c.SceneObject;
 
     private static void SortUnique(List<ColliderPair> list)
@@ -114,8 +136,10 @@ public sealed partial class PhysicsWorld
         list.RemoveRange(w, list.Count - w);
     }
 
-    // now = this step (sorted), before = last step (sorted).
-    private void DiffTriggers(List<ColliderPair> now, List<ColliderPair> before)
+    // now = this step (sorted), before = last step (sorted). Per object: the pair's two event
+    // objects hear of it. Per collider: a collider on a child object of a body hears of its own
+    // overlaps on that child object.
+    private void DiffTriggers(List<ColliderPair> now, List<ColliderPair> before, bool perObject)
     {
         int i = 0, j = 0;
         while (i < now.Count || j < before.Count)
@@ -123,15 +147,15 @@ public sealed partial class PhysicsWorld
             var c = i == now.Count ? 1 : j == before.Count ? -1 : ColliderPair.Compare(now[i], before[j]);
             if (c < 0)
             {
-                DeliverTrigger(now[i++], TriggerPhase.Enter);
+                DeliverTrigger(now[i++], TriggerPhase.Enter, perObject);
             }
             else if (c > 0)
             {
-                DeliverTrigger(before[j++], TriggerPhase.Exit);
+                DeliverTrigger(before[j++], TriggerPhase.Exit, perObject);
             }
             else
             {
-                DeliverTrigger(now[i++], TriggerPhase.Stay);
+                DeliverTrigger(now[i++], TriggerPhase.Stay, perObject);
                 j++;
             }
         }
@@ -159,20 +183,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DeliverTrigger(in ColliderPair pair, TriggerPhase phase)
+    private void DeliverTrigger(in ColliderPair pair, TriggerPhase phase, bool perObject)
     {
         var a = pair.A;
         var b = pair.B;
-        DeliverTriggerTo(a.SceneObject, b, phase);
-        if (a.Host != null && !ReferenceEquals(a.Host.SceneObject, a.SceneObject))
+        var oa = pair.ObjectA ?? EventObject(a);
+        var ob = pair.ObjectB ?? EventObject(b);
+        if (perObject)
         {
-            DeliverTriggerTo(a.Host.SceneObject, b, phase);
+            DeliverTriggerTo(oa, b, phase);
+            DeliverTriggerTo(ob, a, phase);
+            return;
         }
 
-        DeliverTriggerTo(b.SceneObject, a, phase);
-        if (b.Host != null && !ReferenceEquals(b.Host.SceneObject, b.SceneObject))
+        if (!ReferenceEquals(oa, a.SceneObject))
         {
-            DeliverTriggerTo(b.Host.SceneObject, a, phase);
+            DeliverTriggerTo(a.SceneObject, b, phase);
+        }
+
+        if (!ReferenceEquals(ob, b.SceneObject))
+        {
+            DeliverTriggerTo(b.SceneObject, a, phase);
         }
     }
 
@@ -222,8 +253,8 @@ public sealed partial class PhysicsWorld
     {
         var a = pair.A;
         var b = pair.B;
-        var oa = EventObject(a);
-        var ob = EventObject(b);
+        var oa = pair.ObjectA ?? EventObject(a);
+        var ob = pair.ObjectB ?? EventObject(b);
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         var va = a.Host?.VelocityBeforeStep ?? Vector3.Zero;

@@ -11,7 +11,7 @@ namespace Powderline.Engine;
 /// step, and every fixed step writes the body's pose back to the transform. Forces, impulses and
 /// velocity changes are gathered and applied at the start of the next fixed step.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IInterpolatedPose
 {
     private float mass = 1f;
     private float drag;
@@ -169,12 +169,27 @@ public sealed class Rigidbody : Component
 
     public Quaternion PreviousRotation { get; private set; } = Quaternion.Identity;
 
-    /// <summary>Where to draw the body <paramref name="alpha"/> of the way from the previous fixed step to the last.</summary>
-    public Vector3 InterpolatedPosition(float alpha) => Vector3.Lerp(PreviousPosition, Transform.Position, Math.Clamp(alpha, 0f, 1f));
+    /// <summary>
+    /// Where the renderer draws the body: <paramref name="alpha"/> of the way from its pose before
+    /// the last fixed step to its pose after it. A body that code has moved since that step, or a
+    /// kinematic one, is drawn where it is.
+    /// </summary>
+    public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        if (Body == null || isKinematic || t.PoseVersion != SyncedPoseVersion || !float.IsFinite(alpha))
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+            return;
+        }
 
-    public Quaternion InterpolatedRotation(float alpha) => Quaternion.Slerp(PreviousRotation, Transform.Rotation, Math.Clamp(alpha, 0f, 1f));
+        var a = Math.Clamp(alpha, 0f, 1f);
+        position = Vector3.Lerp(PreviousPosition, t.Position, a);
+        rotation = Quaternion.Slerp(PreviousRotation, t.Rotation, a);
+    }
 
-    /// <summary>True while the simulation keeps this body awake (always, for bodies the game moves).</summary>
+    /// <summary>True while the body is in the world (its object active, the component enabled).</summary>
     public bool IsSimulated => Body != null;
 
     /// <summary>Adds a force, acceleration, impulse or velocity change, applied at the next fixed step. Kinematic bodies ignore it.</summary>

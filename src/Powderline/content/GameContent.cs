@@ -1,5 +1,7 @@
 using Powderline.Content.Demo;
 using Powderline.Content.Menus;
+using Powderline.Content.Props;
+using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
 using Powderline.Engine;
 
@@ -10,16 +12,19 @@ public static class GameContent
 {
     public static void Register(GameEngine engine, LaunchOptions options)
     {
-        _ = options;
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
 
         // The consent flow loads the next scene in this list: the splash, which leads to the menu.
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, options));
         engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
 
         // The render demo and benchmark scene; open it with --scene Demo.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+        // The track art, riders and scenery in one view; open it with --scene ArtShowcase.
+        engine.Scenes.Register(ArtShowcaseScene.Name, ArtShowcaseScene.Build);
 
         // Every UI element and icon on one canvas; open it with --scene UiGallery.
         engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

@@ -11,6 +11,9 @@ public sealed class Level
 
     public Quaternion _rotation = Quaternion.Identity;
 
+    /// <summary>The level's sky; when empty the gameplay controller's default sky is used.</summary>
+    public Material? _Skybox;
+
     public float Max_levelTime;
 
     /// <summary>When true, race start activates the level's computer opponents.</summary>

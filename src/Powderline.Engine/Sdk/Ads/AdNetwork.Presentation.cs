@@ -129,8 +129,9 @@ public sealed partial class AdNetwork
             }
         }
 
+        // The stand-in player reads the form as long as a person would wait for a close button.
         var form = ShowingConsentForm;
-        if (form != null && settings.AutoDismiss)
+        if (form != null && settings.AutoDismiss && Now - form.ShownAt >= settings.CloseButtonDelay - 1e-9)
         {
             form.Answer(settings.AutoConsentAnswer == ConsentAnswer.Declined ? ConsentAnswer.Declined : ConsentAnswer.Accepted);
         }

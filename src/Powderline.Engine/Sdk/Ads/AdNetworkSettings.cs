@@ -44,7 +44,7 @@ public sealed record AdNetworkSettings
     /// <summary>
     /// Stand-in for a player (headless runs, scripted demos): full-screen ads close by themselves as
     /// soon as they may (rewarded ones after their reward), and the consent form is answered with
-    /// <see cref="AutoConsentAnswer"/>.
+    /// <see cref="AutoConsentAnswer"/> after the same wait as a close button.
     /// </summary>
     public bool AutoDismiss { get; init; }
 

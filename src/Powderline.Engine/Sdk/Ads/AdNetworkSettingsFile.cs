@@ -11,6 +11,9 @@ public static class AdNetworkSettingsFile
 {
     private const double MaxSeconds = 600;
 
+    // However the file is set, every full-screen ad can be closed within half a minute.
+    private const double MaxCloseButtonDelay = 30;
+
     /// <summary>Reads the file, or returns <paramref name="defaults"/> when it does not exist.</summary>
     public static AdNetworkSettings Read(string path, AdNetworkSettings defaults, Logger log)
     {
@@ -66,7 +69,7 @@ public static class AdNetworkSettingsFile
                     "emptyResultRate" => s with { EmptyResultRate = r.Rate(p, s.EmptyResultRate) },
                     "offline" => s with { Offline = r.Bool(p, s.Offline) },
                     "rewardedWatchSeconds" => s with { RewardedWatchSeconds = r.Seconds(p, s.RewardedWatchSeconds) },
-                    "closeButtonDelay" => s with { CloseButtonDelay = r.Seconds(p, s.CloseButtonDelay) },
+                    "closeButtonDelay" => s with { CloseButtonDelay = r.Seconds(p, s.CloseButtonDelay, MaxCloseButtonDelay) },
                     "initializationLatency" => s with { InitializationLatency = r.Seconds(p, s.InitializationLatency) },
                     "initializationFails" => s with { InitializationFails = r.Bool(p, s.InitializationFails) },
                     "consentUpdateFails" => s with { ConsentUpdateFails = r.Bool(p, s.ConsentUpdateFails) },
@@ -93,7 +96,7 @@ public static class AdNetworkSettingsFile
 
         public double Rate(JsonProperty p, double fallback) => Number(p, fallback, 0, 1, "a number from 0 to 1");
 
-        public double Seconds(JsonProperty p, double fallback) => Number(p, fallback, 0, MaxSeconds, $"a number of seconds from 0 to {MaxSeconds}");
+        public double Seconds(JsonProperty p, double fallback, double max = MaxSeconds) => Number(p, fallback, 0, max, $"a number of seconds from 0 to {max}");
 
         public bool Bool(JsonProperty p, bool fallback)
         {

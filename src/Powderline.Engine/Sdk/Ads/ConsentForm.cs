@@ -13,6 +13,9 @@ public sealed class ConsentForm
 
     public bool IsShowing => network.ShowingConsentForm == this;
 
+    /// <summary>Real time (engine clock) at which the form went on screen.</summary>
+    internal double ShownAt { get; private set; }
+
     /// <summary>Loads the form; the callback gets the form, or null and the error (the error may be null too).</summary>
     public static void Load(Action<ConsentForm?, AdError?> onLoaded)
     {
@@ -46,6 +49,7 @@ public sealed class ConsentForm
         }
 
         this.onDismissed = onDismissed;
+        ShownAt = network.Now;
         network.ShowingConsentForm = this;
         network.ConsentFormsShown++;
         network.EnsureOverlay();

@@ -6,7 +6,8 @@ namespace Powderline.Content.Demo;
 /// <summary>
 /// The render demo and benchmark scene "Demo": a 240 m × 600 m low-poly slope of about 30,000
 /// triangles, 300 props (pines, boulders, gate flags), falling snow and a powder plume, a
-/// gradient sky with a sun, distance fog, and a camera flying down the run.
+/// gradient sky with a sun, distance fog, banner arches and chevron signs, a race HUD, and a
+/// camera flying down the run.
 /// </summary>
 public static class DemoScene
 {
@@ -36,6 +37,7 @@ public static class DemoScene
         PlaceProps(random, new Material("Props"));
         PlaceBanners();
         PlaceSigns();
+        DemoHud.Build();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();

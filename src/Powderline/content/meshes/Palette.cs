@@ -8,9 +8,9 @@ namespace Powderline.Content.Meshes;
 /// </summary>
 public static class Palette
 {
-    public static readonly Color Snow = Color.FromHex("#F4F8FC");
-    public static readonly Color SnowShade = Color.FromHex("#D5E1EE");
-    public static readonly Color SnowDeep = Color.FromHex("#B3C6DB");
+    public static readonly Color Snow = Color.FromHex("#E9EFF7");
+    public static readonly Color SnowShade = Color.FromHex("#CAD7E8");
+    public static readonly Color SnowDeep = Color.FromHex("#A7BBD4");
     public static readonly Color Ice = Color.FromHex("#9DB8D3");
     public static readonly Color Rock = Color.FromHex("#6E7685");
     public static readonly Color RockDark = Color.FromHex("#505767");

@@ -14,8 +14,10 @@ public class DeterminismTests
         Assert.Equal(single, again);
         Assert.Equal(single, parallel);
 
-        // The hash does see the state: another seed pushes the bodies differently.
-        Assert.NotEqual(single, Run(threads: 1, seed: 8));
+        // The fingerprint does see the state: another seed pushes the bodies differently.
+        var other = Run(threads: 1, seed: 8);
+        Assert.NotEqual(single, other);
+        Assert.NotEqual(single[(single.LastIndexOf(';') + 1)..], other[(other.LastIndexOf(';') + 1)..]);
     }
 
     private static string Run(int threads, int seed)
@@ -58,6 +60,7 @@ public class DeterminismTests
         }
 
         sb.Append(string.Join(",", journal.Events));
+        sb.Append(';').Append(f.World.ComputeStateHash());
         return sb.ToString();
     }
 

@@ -69,6 +69,32 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.8f, true)]
+    public void Bounciness_MakesADroppedBallBounce(float bounciness, bool bounces)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 3f, 0f));
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial("rubber") { Bounciness = bounciness, BounceCombine = PhysicsMaterialCombine.Maximum };
+        var highestAfterImpact = 0f;
+        var hitFloor = false;
+        for (var i = 0; i < 100; i++)
+        {
+            f.Steps(1);
+            var y = ball.Transform.Position.Y;
+            hitFloor |= y < 0.6f;
+            if (hitFloor)
+            {
+                highestAfterImpact = MathF.Max(highestAfterImpact, y);
+            }
+        }
+
+        Assert.True(hitFloor);
+        Assert.Equal(bounces, highestAfterImpact > 1.5f);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(20f)]
     public void AccelerationMode_GivesTheSameVelocityChange_WhateverTheMass(float mass)
@@ -210,6 +236,29 @@ public class RigidbodyTests
         Assert.Equal(50f, o.Transform.Position.X, 4);
         Assert.True(o.Transform.Position.Y is < 20f and > 19f, $"body at {o.Transform.Position}");
         Assert.True(rb.Velocity.Y < 0f);
+    }
+
+    [Fact]
+    public void Renderer_DrawsTheBodyBetweenItsLastTwoSteps_UnlessCodeMovedIt()
+    {
+        using var f = new PhysicsFixture();
+        var o = PhysicsFixture.Box(new Vector3(0f, 10f, 0f));
+        Assert.Equal(1, f.Host.Engine.Rendering.InterpolatedCount);
+        var rb = o.GetComponent<Rigidbody>()!;
+        f.Steps(10);
+        var before = rb.PreviousPosition;
+        var after = o.Transform.Position;
+        Assert.True(after.Y < before.Y);
+        var m = f.Host.Engine.Rendering.DrawMatrix(o.Transform, 0.5f);
+        Assert.Equal((before.Y + after.Y) / 2f, m.Translation.Y, 4);
+
+        o.Transform.Position = new Vector3(30f, 2f, 0f);
+        m = f.Host.Engine.Rendering.DrawMatrix(o.Transform, 0.5f);
+        Assert.Equal(new Vector3(30f, 2f, 0f), m.Translation);
+
+        SceneObject.Destroy(o);
+        f.Steps(1);
+        Assert.Equal(0, f.Host.Engine.Rendering.InterpolatedCount);
     }
 
     [Fact]

@@ -31,6 +31,37 @@ public class TriggerAndCollisionTests
     }
 
     [Fact]
+    public void BodyOfTwoColliders_InOneTrigger_IsReportedOnce_AndItsChildHearsOfItsOwnCollider()
+    {
+        using var f = new PhysicsFixture();
+        var coin = PhysicsFixture.TriggerBox(new Vector3(0f, 0f, 4f), new Vector3(3f, 3f, 3f), "Coins");
+        var coinJournal = coin.AddComponent<ContactJournal>();
+        var rider = PhysicsFixture.Ball(Vector3.Zero, name: "Rider");
+        rider.Tag = "Player";
+        var board = new SceneObject("Board", rider.Transform) { Tag = "Snowboard" };
+        board.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        board.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleAxis.Z;
+            c.Radius = 0.15f;
+            c.Height = 1.5f;
+        });
+        var boardJournal = board.AddComponent<ContactJournal>();
+        var body = rider.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 8f);
+        var journal = rider.AddComponent<ContactJournal>();
+        f.Steps(80);
+
+        Assert.Equal(1, journal.Count("enter Coins"));
+        Assert.Equal(1, journal.Count("exit Coins"));
+        Assert.Equal(1, coinJournal.Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(1, coinJournal.Events.Count(e => e.StartsWith("exit")));
+        Assert.Equal(1, boardJournal.Count("enter Coins"));
+        Assert.Equal(1, boardJournal.Count("exit Coins"));
+    }
+
+    [Fact]
     public void TriggerStay_FiresEveryFixedStep_WhileInside()
     {
         using var f = new PhysicsFixture();

@@ -62,4 +62,28 @@ public class InterpolationTests
         host.Step();
         Assert.Equal(100f / 60f - 1f, host.Engine.Clock.FixedAlpha, 3);
     }
+
+    [Fact]
+    public void AFallingBody_IsDrawnBetweenItsLastTwoFixedStepPoses()
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 100f, 0f);
+        var body = ball.AddComponent<Rigidbody>();
+        var shell = SceneObject.CreateChild(ball.Transform, "Shell", new Vector3(0f, 0.5f, 0f));
+        host.RunSeconds(1);
+        while (host.Engine.Clock.FixedAlpha is < 0.2f or > 0.8f)
+        {
+            host.Step();
+        }
+
+        var alpha = host.Engine.Clock.FixedAlpha;
+        var previous = body.PreviousPosition.Y;
+        var now = ball.Transform.Position.Y;
+        Assert.True(now < previous, "the body should be falling");
+
+        var drawn = host.Engine.Rendering.DrawMatrix(shell.Transform, alpha).Translation.Y - 0.5f;
+        Assert.Equal(previous + (now - previous) * alpha, drawn, 3);
+        Assert.True(drawn < previous && drawn > now);
+    }
 }

@@ -49,6 +49,23 @@ public class WindowSettingsTests
         Assert.Equal((1280, 720, false), WindowSettings.Resolve(host.Engine.Settings, new WindowOptions { Width = w, Height = h }));
     }
 
+    [Fact]
+    public void Multisampling_FollowsTheQualityLevelOfTheLastClose_UnlessTheCommandLineSays()
+    {
+        using var host = new HeadlessHost();
+        var settings = host.Engine.Settings;
+        Assert.True(WindowSettings.ResolveMsaa(settings, new WindowOptions(), qualityLevel: 3));
+        Assert.False(WindowSettings.ResolveMsaa(settings, new WindowOptions(), qualityLevel: 1));
+
+        // The game dropped to level 1 for a small device: the next start opens without MSAA
+        // although the engine starts at its default level.
+        WindowSettings.RememberMsaa(settings, qualityLevel: 1);
+        Assert.False(WindowSettings.ResolveMsaa(settings, new WindowOptions(), qualityLevel: 3));
+        Assert.True(WindowSettings.ResolveMsaa(settings, new WindowOptions { Msaa = true }, qualityLevel: 3));
+        WindowSettings.RememberMsaa(settings, qualityLevel: 5);
+        Assert.True(WindowSettings.ResolveMsaa(settings, new WindowOptions(), qualityLevel: 0));
+    }
+
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", "  ", false)]

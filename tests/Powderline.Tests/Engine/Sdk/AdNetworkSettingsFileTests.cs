@@ -15,6 +15,7 @@ public class AdNetworkSettingsFileTests
     [InlineData("\"showFailureRate\": -0.1", "'showFailureRate' must be a number from 0 to 1, not -0.1; using 0")]
     [InlineData("\"loadLatency\": -2", "'loadLatency' must be a number of seconds from 0 to 600, not -2; using 0.5")]
     [InlineData("\"rewardedWatchSeconds\": 1e9", "'rewardedWatchSeconds' must be a number of seconds from 0 to 600, not 1e9; using 5")]
+    [InlineData("\"closeButtonDelay\": 45", "'closeButtonDelay' must be a number of seconds from 0 to 30, not 45; using 3")]
     [InlineData("\"offline\": \"yes\"", "'offline' must be true or false, not \"yes\"; using false")]
     [InlineData("\"consentFormLoad\": \"1\"", "'consentFormLoad' must be one of Form, Error, Nothing, not \"1\"; using Form")]
     [InlineData("\"units\": [1, 2]", "'units' must be an object of ad units, not [1, 2]; using none")]

@@ -20,7 +20,9 @@ public sealed class AdLaunchOptionsTests : IDisposable
         Assert.Contains($"Ad network settings '{config}': 'fillRate' must be a number from 0 to 1, not 7; using 1", log);
         Assert.Contains("Failed to update consent information with error: ", log);
         Assert.Contains($"Test ad network starting for application '{Powderline.Ads.AdUnitSettings.ApplicationId}'", log);
-        Assert.Contains("Ad harness: banner", log);
+
+        // The consent flow moves on to the next scene of the build, the race.
+        Assert.Contains("LevelSelected0", log);
         Assert.DoesNotContain("------ REQUESTING BANNER AD -------", log);
     }
 

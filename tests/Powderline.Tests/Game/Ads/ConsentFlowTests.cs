@@ -124,7 +124,7 @@ public class ConsentFlowTests
         RegisterScenes(rig);
         rig.Host.Load(StartupScene.Name);
         var tracking = SceneObject.FindFirstOfType<GoogleAppTracking>()!;
-        rig.Host.RunSeconds(1);
+        rig.Host.RunSeconds(2);
         Assert.Equal(AdConsentStatus.Obtained, rig.Network.Consent.ConsentStatus);
 
         tracking.ResetConsentInformation();

@@ -1,0 +1,250 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Powderline.Content.Meshes;
+using Powderline.Engine;
+
+namespace Powderline.Content.Levels;
+
+/// <summary>
+/// Meshes of a course: the snow in chunks down the slope, and the small props placed on it
+/// (coins, nitro cans, gates, the finish arch, pines, rocks). Built once per process and shared by
+/// every instance of a level.
+/// </summary>
+public static class CourseMeshes
+{
+    /// <summary>Length of one terrain chunk along the course (each has its own renderer and collider).</summary>
+    public const float ChunkLength = 200f;
+
+    /// <summary>Grid spacing of the snow along the course and across it.</summary>
+    public const float StepZ = 2.5f;
+
+    public const int CrossSamples = 44;
+
+    private static readonly ConcurrentDictionary<string, Mesh[]> Terrains = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Mesh[]> TerrainColliders = new(StringComparer.Ordinal);
+    private static readonly Lazy<Mesh> CoinMesh = new(BuildCoin);
+    private static readonly Lazy<Mesh> CanMesh = new(BuildCan);
+    private static readonly Lazy<Mesh> PineMesh = new(BuildPine);
+    private static readonly Lazy<Mesh> RockMesh = new(BuildRock);
+    private static readonly Lazy<Mesh> RedGateMesh = new(() => BuildGate(Palette.Flag));
+    private static readonly Lazy<Mesh> BlueGateMesh = new(() => BuildGate(Palette.NitroDeep));
+    private static readonly Lazy<Mesh> ChevronMesh = new(BuildChevron);
+
+    public static Mesh Coin => CoinMesh.Value;
+
+    public static Mesh NitroCan => CanMesh.Value;
+
+    public static Mesh Pine => PineMesh.Value;
+
+    public static Mesh Rock => RockMesh.Value;
+
+    public static Mesh RedGate => RedGateMesh.Value;
+
+    public static Mesh BlueGate => BlueGateMesh.Value;
+
+    /// <summary>A flat arrow lying on the snow, pointing +z (nitro zones).</summary>
+    public static Mesh Chevron => ChevronMesh.Value;
+
+    /// <summary>The snow of a course, in chunks from its lead-in to the end of its run-out.</summary>
+    public static Mesh[] Terrain(CourseShape shape) => Terrains.GetOrAdd(shape.Layout.Name, _ => BuildTerrain(shape));
+
+    /// <summary>
+    /// The same snow as one indexed grid per chunk, for the physics: triangles that share their
+    /// corners let the contact filter see neighbouring faces, so the rider glides over the edges
+    /// between them instead of knocking on every one.
+    /// </summary>
+    public static Mesh[] TerrainCollider(CourseShape shape) => TerrainColliders.GetOrAdd(shape.Layout.Name, _ => BuildTerrainCollider(shape));
+
+    /// <summary>A finish arch spanning the course, of the given inner half width.</summary>
+    public static Mesh FinishArch(float halfWidth)
+    {
+        var b = new MeshBuilder(256);
+        var postH = 9f;
+        b.Box(new Vector3(-halfWidth - 1f, postH * 0.5f, 0f), new Vector3(1.6f, postH, 1.6f), Palette.Banner);
+        b.Box(new Vector3(halfWidth + 1f, postH * 0.5f, 0f), new Vector3(1.6f, postH, 1.6f), Palette.Banner);
+        b.Box(new Vector3(0f, postH + 1.2f, 0f), new Vector3(2f * halfWidth + 3.6f, 2.4f, 1.2f), Palette.Flag, Palette.FlagOrange);
+
+        // A chequered strip on the beam's face.
+        var squares = (int)(halfWidth * 2f / 1.2f);
+        for (var i = 0; i < squares; i++)
+        {
+            var x = -halfWidth + 0.6f + i * 1.2f;
+            var c = i % 2 == 0 ? Palette.White : Palette.Charcoal;
+            b.Box(new Vector3(x, postH + 0.3f, -0.65f), new Vector3(1.2f, 0.6f, 0.1f), c);
+        }
+
+        return b.ToMesh("Finish arch");
+    }
+
+    private static Mesh[] BuildTerrain(CourseShape shape)
+    {
+        var chunks = new List<Mesh>();
+        var half = shape.TerrainHalfWidth;
+        for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += ChunkLength)
+        {
+            var z1 = MathF.Min(z0 + ChunkLength, shape.EndZ);
+            var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
+            var b = new MeshBuilder(rows * CrossSamples * 2);
+            for (var r = 0; r < rows; r++)
+            {
+                var za = z0 + (z1 - z0) * r / rows;
+                var zb = z0 + (z1 - z0) * (r + 1) / rows;
+                for (var c = 0; c < CrossSamples; c++)
+                {
+                    var ua = -half + 2f * half * c / CrossSamples;
+                    var ub = -half + 2f * half * (c + 1) / CrossSamples;
+                    var a = Point(shape, ua, za);
+                    var bx = Point(shape, ub, za);
+                    var cz = Point(shape, ua, zb);
+                    var d = Point(shape, ub, zb);
+
+                    // Faces up: (a, c, b) and (b, c, d) for a cell a, b = a + x, c = a + z, d = c + x.
+                    b.Triangle(a, cz, bx, SnowColour(shape, a, cz, bx, (ua + ub) * 0.5f));
+                    b.Triangle(bx, cz, d, SnowColour(shape, bx, cz, d, (ua + ub) * 0.5f));
+                }
+            }
+
+            chunks.Add(b.ToMesh($"{shape.Layout.Name} snow {chunks.Count}"));
+        }
+
+        return [.. chunks];
+    }
+
+    private static Mesh[] BuildTerrainCollider(CourseShape shape)
+    {
+        var chunks = new List<Mesh>();
+        var half = shape.TerrainHalfWidth;
+        for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += ChunkLength)
+        {
+            var z1 = MathF.Min(z0 + ChunkLength, shape.EndZ);
+            var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
+            var columns = CrossSamples;
+            var vertices = new Vector3[(rows + 1) * (columns + 1)];
+            for (var r = 0; r <= rows; r++)
+            {
+                var z = z0 + (z1 - z0) * r / rows;
+                for (var c = 0; c <= columns; c++)
+                {
+                    vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * c / columns, z);
+                }
+            }
+
+            var triangles = new int[rows * columns * 6];
+            var t = 0;
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < columns; c++)
+                {
+                    var a = r * (columns + 1) + c;
+                    var b = a + 1;
+                    var cz = a + columns + 1;
+                    var d = cz + 1;
+
+                    // Faces up: (a, c, b) and (b, c, d).
+                    triangles[t++] = a;
+                    triangles[t++] = cz;
+                    triangles[t++] = b;
+                    triangles[t++] = b;
+                    triangles[t++] = cz;
+                    triangles[t++] = d;
+                }
+            }
+
+            var mesh = new Mesh($"{shape.Layout.Name} snow collider {chunks.Count}") { Vertices = vertices, Triangles = triangles };
+            mesh.RecalculateNormals();
+            chunks.Add(mesh);
+        }
+
+        return [.. chunks];
+    }
+
+    private static Vector3 Point(CourseShape shape, float lateral, float z)
+    {
+        // A hair off the grid lines, so that probes straight down never run along a shared edge.
+        var x = shape.CenterX(z) + lateral + 0.0137f;
+        return new Vector3(x, shape.HeightAt(x, z), z);
+    }
+
+    private static Color SnowColour(CourseShape shape, Vector3 a, Vector3 b, Vector3 c, float lateral)
+    {
+        var n = Vector3.Normalize(Mesh.FaceNormal(a, b, c));
+        var u = MathF.Abs(lateral);
+        var z = (a.Z + b.Z + c.Z) / 3f;
+        if (shape.IsOverChasm(z) && a.Y < shape.BaseAt(z) - 2f)
+        {
+            return Palette.Ice;
+        }
+
+        // Steep faces read darker; the groomed corridor is the brightest snow.
+        var steep = 1f - Math.Clamp(n.Y, 0f, 1f);
+        var baseColour = u < shape.Layout.HalfWidth ? Palette.Snow : Palette.SnowShade;
+        return Color.Lerp(baseColour, Palette.SnowDeep, Math.Clamp(steep * 2.2f, 0f, 1f));
+    }
+
+    private static Mesh BuildCoin()
+    {
+        // Stood up on its edge, facing the oncoming rider.
+        var b = new MeshBuilder(96);
+        b.Part(Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One, p =>
+        {
+            p.Cylinder(new Vector3(0f, -0.09f, 0f), 0.62f, 0.62f, 0.18f, 14, Palette.GoldDark, Palette.Gold);
+            p.Cylinder(new Vector3(0f, -0.1f, 0f), 0.34f, 0.34f, 0.2f, 10, Palette.GoldLight, Palette.GoldLight);
+        });
+        return b.ToMesh("Coin");
+    }
+
+    private static Mesh BuildCan()
+    {
+        var b = new MeshBuilder(96);
+        b.Cylinder(Vector3.Zero, 0.55f, 0.55f, 1.4f, 10, Palette.NitroDeep, Palette.Nitro);
+        b.Cylinder(new Vector3(0f, 1.4f, 0f), 0.25f, 0.18f, 0.3f, 8, Palette.Steel);
+        b.Box(new Vector3(0f, 0.7f, -0.52f), new Vector3(0.5f, 0.5f, 0.08f), Palette.White);
+        return b.ToMesh("Nitro can");
+    }
+
+    private static Mesh BuildPine()
+    {
+        var b = new MeshBuilder(96);
+        b.Cylinder(Vector3.Zero, 0.35f, 0.28f, 1.4f, 6, Palette.WoodDark);
+        b.Cone(new Vector3(0f, 1.1f, 0f), 2.1f, 2.8f, 7, Palette.PineDark);
+        b.Cone(new Vector3(0f, 2.6f, 0f), 1.6f, 2.4f, 7, Palette.Pine);
+        b.Cone(new Vector3(0f, 3.9f, 0f), 1.0f, 2.0f, 7, Palette.PineLight);
+        b.Cone(new Vector3(0f, 5.3f, 0f), 0.45f, 0.8f, 6, Palette.Snow);
+        return b.ToMesh("Pine");
+    }
+
+    private static Mesh BuildRock()
+    {
+        var b = new MeshBuilder(128);
+        b.Lump(new Vector3(0f, 0.4f, 0f), 1.2f, 1, Palette.Rock, new Vector3(1.3f, 0.8f, 1f), 0.25f, 7);
+        b.Lump(new Vector3(0.2f, 0.9f, 0.1f), 0.7f, 1, Palette.Snow, new Vector3(1.2f, 0.35f, 1f), 0.1f, 3);
+        return b.ToMesh("Rock");
+    }
+
+    private static Mesh BuildGate(Color colour)
+    {
+        var b = new MeshBuilder(64);
+        b.Cylinder(Vector3.Zero, 0.06f, 0.06f, 2.6f, 6, Palette.Steel);
+        b.Box(new Vector3(0.45f, 2.1f, 0f), new Vector3(0.9f, 0.8f, 0.04f), colour);
+        return b.ToMesh("Gate");
+    }
+
+    private static Mesh BuildChevron()
+    {
+        var b = new MeshBuilder(16);
+        var c = Palette.Nitro;
+        var y = 0.05f;
+        var below = new Vector3(0f, -1f, 0f);
+
+        // Two arms of a ">" lying on the snow, pointing down the course, seen from above.
+        Vector3[] left = [new(-2f, y, -1f), new(-1.2f, y, -1f), new(0.4f, y, 0.8f), new(-0.4f, y, 0.8f)];
+        Vector3[] right = [new(-0.4f, y, 0.8f), new(0.4f, y, 0.8f), new(2f, y, -1f), new(1.2f, y, -1f)];
+        foreach (var q in new[] { left, right })
+        {
+            b.TriangleFacingAway(q[0], q[1], q[2], below, c);
+            b.TriangleFacingAway(q[0], q[2], q[3], below, c);
+        }
+
+        return b.ToMesh("Chevron");
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Powderline.Content.Meshes;
+using Powderline.Content.Scenes;
+using Powderline.Content.Sounds;
+using Powderline.Engine;
+using Powderline.Presentation;
+using Powderline.Rider;
+
+namespace Powderline.Content.Riders;
+
+/// <summary>
+/// The player's rider as an object template. The root carries the rigid body (held by constraints
+/// until the countdown ends), the sphere that rides on the snow and the <see cref="Controller"/>.
+/// Under it: the character tagged "Player" with its animation controller and rig, the three boards
+/// (<c>SnowBoardObjAnim</c> tagged "Snowboard", <c>SnowBoardDummy</c>, <c>PlayerSnowboardObj</c>
+/// with its capsule), the probe points <c>L</c> and <c>R</c>, <c>charRot</c>, the snow spray, the
+/// coin effect, the board and wind noises and the speed trails. The skid-mark builder is made from
+/// <see cref="TrailTemplate"/> beside the rider.
+/// </summary>
+public static class RiderTemplate
+{
+    /// <summary>Radius of the sphere the rider rides on, centred on the root; the board's sole is one radius below.</summary>
+    public const float BodyRadius = 0.45f;
+
+    public static readonly ObjectTemplate TrailTemplate = new("Trail", root =>
+    {
+        root.AddComponent<Trail>();
+    });
+
+    private static readonly Material RiderMaterial = new("Rider");
+
+    /// <summary>A rider template in a suit colour and board colour.</summary>
+    public static ObjectTemplate Create(string name, Color suit, Color board) => new(name, root => Build(root, suit, board));
+
+    public static void Build(SceneObject root, Color suit, Color boardColour)
+    {
+        // The rider's own colliders stay out of its ground and edge probes.
+        root.Layer = Layers.IgnoreRaycast;
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = 20f;
+            b.Constraints = RigidbodyConstraints.FreezeAll;
+        });
+        var boardMaterial = new PhysicsMaterial("Board") { DynamicFriction = RiderTuning.MaxDrag, StaticFriction = RiderTuning.MinDrag };
+        root.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = BodyRadius;
+            s.Material = boardMaterial;
+        });
+
+        // Everything else hangs from the board's sole, one radius below the sphere's centre.
+        var sole = new SceneObject("Sole", root.Transform);
+        sole.Transform.LocalPosition = new Vector3(0f, -BodyRadius, 0f);
+
+        var character = new SceneObject("Character", sole.Transform) { Tag = "Player" };
+        var anim = character.AddComponent<AnimationController>();
+        var rig = character.AddComponent<AnimationRig>(r => r.Weight = 0f);
+        AddMesh(character, RiderMeshes.Body(suit));
+
+        var charRot = new SceneObject("charRot", sole.Transform);
+        charRot.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        // Probes a little above the board's edges (and off any grid line).
+        var l = new SceneObject("L", sole.Transform);
+        l.Transform.LocalPosition = new Vector3(-0.2137f, 0.3f, 0.0311f);
+        var r = new SceneObject("R", sole.Transform);
+        r.Transform.LocalPosition = new Vector3(0.1913f, 0.3f, 0.0311f);
+
+        var boardMesh = RiderMeshes.Board(boardColour);
+        var animBoard = new SceneObject("SnowBoardObjAnim", sole.Transform) { Tag = "Snowboard" };
+        var boardAnim = animBoard.AddComponent<AnimationController>();
+        AddMesh(animBoard, boardMesh);
+        animBoard.SetActive(false);
+
+        var dummy = new SceneObject("SnowBoardDummy", sole.Transform);
+        AddMesh(dummy, boardMesh);
+        dummy.SetActive(false);
+
+        var physical = new SceneObject("PlayerSnowboardObj", sole.Transform) { Layer = Layers.IgnoreRaycast };
+        AddMesh(physical, boardMesh);
+        physical.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleAxis.Z;
+            c.Radius = 0.12f;
+            c.Height = 1.5f;
+            c.Center = new Vector3(0f, 0.35f, 0f);
+            c.Material = boardMaterial;
+
+            // Off for now: with a second collider on the body the rider loses speed at every row
+            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
+            // alone carries the rider. The "Jump" trigger still switches it off as before.
+            c.Enabled = false;
+        });
+
+        var spray = new SceneObject("Snow spray", sole.Transform);
+        spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
+        spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
+        var ps = spray.AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 260;
+            e.RateOverTime = 0f;
+            e.StartSpeedMin = 1.5f;
+            e.StartSpeedMax = 4f;
+            e.StartLifetimeMin = 0.4f;
+            e.StartLifetimeMax = 0.9f;
+            e.StartSizeMin = 0.12f;
+            e.StartSizeMax = 0.3f;
+            e.EndSizeFactor = 2.4f;
+            e.ConeAngle = 30f;
+            e.GravityModifier = 0.5f;
+            e.StartColor = new Color(0.97f, 0.98f, 1f, 0.85f);
+            e.EndColor = new Color(0.97f, 0.98f, 1f, 0f);
+        });
+
+        var coinFx = new SceneObject("Coin effect", sole.Transform);
+        coinFx.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.4f);
+        coinFx.AddComponent<ParticleEmitter>(e =>
+        {
+            e.PlayOnAwake = false;
+            e.Loop = false;
+            e.Duration = 0.2f;
+            e.RateOverTime = 120f;
+            e.MaxParticles = 40;
+            e.StartSpeedMin = 2f;
+            e.StartSpeedMax = 5f;
+            e.StartLifetimeMin = 0.3f;
+            e.StartLifetimeMax = 0.6f;
+            e.StartColor = Palette.GoldLight;
+            e.EndColor = Palette.Gold.WithAlpha(0f);
+            e.Additive = true;
+        });
+        coinFx.AddComponent<AudioSource>(a => a.Clip = GameClips.Get(SoundNames.Coin));
+        coinFx.SetActive(false);
+
+        var boardNoise = Noise(root, "Board noise", SoundNames.Board);
+        var windNoise = Noise(root, "Wind noise", SoundNames.Wind);
+
+        var trails = new SceneObject[2];
+        for (var i = 0; i < trails.Length; i++)
+        {
+            var t = new SceneObject(i == 0 ? "Speed trail L" : "Speed trail R", sole.Transform);
+            t.Transform.LocalPosition = new Vector3(i == 0 ? -0.45f : 0.45f, 1.1f, -0.2f);
+            t.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            t.AddComponent<ParticleEmitter>(e =>
+            {
+                e.MaxParticles = 120;
+                e.RateOverTime = 60f;
+                e.StartSpeedMin = 0.2f;
+                e.StartSpeedMax = 0.5f;
+                e.StartLifetimeMin = 0.25f;
+                e.StartLifetimeMax = 0.4f;
+                e.StartSizeMin = 0.08f;
+                e.StartSizeMax = 0.12f;
+                e.EndSizeFactor = 0.2f;
+                e.ConeAngle = 2f;
+                e.GravityModifier = 0f;
+                e.StartColor = Palette.Nitro.WithAlpha(0.8f);
+                e.EndColor = Palette.White.WithAlpha(0f);
+                e.Additive = true;
+            });
+            t.SetActive(false);
+            trails[i] = t;
+        }
+
+        root.AddComponent<Controller>(c =>
+        {
+            c.GroundCheckDistance = RiderTuning.GroundCheckDistance;
+            c._groundlayer = Layers.DefaultRaycastMask;
+            c.SnowBoardObjAnim = animBoard;
+            c.SnowBoardDummy = dummy;
+            c.PlayerSnowboardObj = physical;
+            c._boardNoise = boardNoise;
+            c._windNoise = windNoise;
+            c.turnStrength = RiderTuning.TurnStrength;
+            c.ps = ps;
+            c.R = r;
+            c.L = l;
+            c.trailWidth = 0.3f;
+            c.trailTemplate = TrailTemplate;
+            c.charRot = charRot;
+            c.TrailObjects = trails;
+            c.minDrag = RiderTuning.MinDrag;
+            c.maxDrag = RiderTuning.MaxDrag;
+            c.SmoothStopDuration = 30f;
+            c.BoostAmount = RiderTuning.StartNitro;
+            c.groundMat = boardMaterial;
+            c.rig = rig;
+            c.CoinsParticles = coinFx;
+            c.animSnowBoard = boardAnim;
+            c.minSlomoTimeScale = 0.2f;
+            c.anim = anim;
+        });
+    }
+
+    private static AudioSource Noise(SceneObject root, string name, string clip)
+    {
+        var o = new SceneObject(name, root.Transform);
+        return o.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameClips.Get(clip);
+            a.Loop = true;
+            a.Volume = 0f;
+            a.PlayOnEnable = true;
+        });
+    }
+
+    private static void AddMesh(SceneObject o, Mesh mesh)
+    {
+        o.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = mesh;
+            m.SharedMaterial = RiderMaterial;
+        });
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Powderline.Analytics;
+using Powderline.Content.Levels;
+using Powderline.Content.Riders;
+using Powderline.Content.Sounds;
+using Powderline.Engine;
+using Powderline.Presentation;
+using Powderline.Progress;
+using Powderline.Race;
+
+namespace Powderline.Content.Scenes;
+
+/// <summary>
+/// The race scene "Gameplay": the sound manager, the sun and default sky, the chase camera, the
+/// race HUD and the gameplay controller with its two riders (<c>_Players</c>) and the test courses
+/// (<c>_Levels</c>). With autoplay on, the scripted driver rides.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+
+    private static readonly Lazy<ObjectTemplate[]> LevelTemplates = new(() => [.. TestLevels.All.Select(CourseBuilder.Template)]);
+
+    public static void Build(Scene scene, LaunchOptions options)
+    {
+        _ = scene;
+        AddSoundManager();
+        AdServicesContent.EnsureServices();
+        AdServicesContent.AddFacade();
+        new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+
+        var sunObject = new SceneObject("Sun");
+        sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
+        var sun = sunObject.AddComponent<Light>(l => l.Intensity = 1f);
+        RenderSettings.Sun = sun;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.NearClip = 0.2f;
+        });
+        cameraObject.AddComponent<SmoothFollow>(f =>
+        {
+            f.distance = 7.5f;
+            f.height = 3.2f;
+            f.heightDamping = 2f;
+            f.FinalHeightDaming = 5f;
+            f.rotationDamping = 3.5f;
+            f.minFOV = 60f;
+            f.maxFOV = 72f;
+        });
+
+        var hud = RaceHud.Build();
+        var defaultSky = new SkyboxMaterial("Default sky");
+        var controller = new SceneObject("GameScript").AddComponent<GameScript>(g =>
+        {
+            g.gameplayButtons = hud.SlideIns;
+            g.ControlCanvasGroup = hud.ControlGroup;
+            g.Sun = sun;
+            g._DefaultSkybox = defaultSky;
+            g.playerCamera = camera;
+            g._Levels = Levels();
+            g._Players = RiderRoster.All();
+            g.CounterText = hud.CounterText;
+            g.CoinsText = hud.CoinsText;
+            g.AirScoreText = hud.AirScoreText;
+            g.CompleteScoreText = hud.CompleteScoreText;
+            g.Controls = hud.Controls;
+            g.PausePanel = hud.PausePanel;
+            g.CompletePanel = hud.CompletePanel;
+            g.FailPanel = hud.FailPanel;
+            g.loadingScreen = hud.LoadingScreen;
+            g._CounterFX = GameClips.Many(SoundNames.Countdown);
+        });
+        hud.BindTo(controller);
+
+        if (options.Autoplay)
+        {
+            new SceneObject("Autoplay").AddComponent<AutoplayDriver>(d => d.QuitOnFinish = options.QuitOnFinish);
+        }
+    }
+
+    /// <summary>The level records of the race, one per test course, each with its own sky.</summary>
+    public static Level[] Levels()
+    {
+        var templates = LevelTemplates.Value;
+        var levels = new Level[templates.Length];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var layout = TestLevels.All[i];
+            levels[i] = new Level
+            {
+                levelTemplate = templates[i],
+                _Skybox = layout.Sky is { } sky ? new SkyboxMaterial(layout.Name + " sky") { TopColor = sky.Top, HorizonColor = sky.Horizon, GroundColor = sky.Ground } : null,
+            };
+        }
+
+        return levels;
+    }
+
+    /// <summary>The sound manager; the first scene that makes one keeps it for the whole run.</summary>
+    private static void AddSoundManager()
+    {
+        if (SoundManager.Instance != null)
+        {
+            return;
+        }
+
+        var o = new SceneObject("SoundManager");
+        var music = o.AddComponent<AudioSource>(a =>
+        {
+            a.Loop = true;
+            a.Group = AudioGroup.Music;
+        });
+        var reactions = o.AddComponent<AudioSource>();
+        o.AddComponent<SoundManager>(s =>
+        {
+            s.MusicPlayer = music;
+            s.ReactionsPlayer = reactions;
+            s.BgMusic = GameClips.Many(SoundNames.BgMusic);
+            s.Btn_Clicked = GameClips.Get(SoundNames.Click);
+            s.PickUpVFx = GameClips.Many(SoundNames.PickUps);
+            s.FallReaction = GameClips.Many(SoundNames.FallReactions);
+            s.SuccessLandingReation = GameClips.Many(SoundNames.LandingReactions);
+            s.CoinsFx = GameClips.Get(SoundNames.Coin);
+            s.BgMusicOrder = 1;
+        });
+    }
+}

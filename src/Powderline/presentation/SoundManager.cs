@@ -1,0 +1,194 @@
+using System.Collections;
+using Powderline.Engine;
+using Powderline.Progress;
+
+namespace Powderline.Presentation;
+
+/// <summary>
+/// The one audio component that outlives scene changes: a looping music source and a reactions
+/// source on which effect clips overlap. Reactions, pick-ups and coins lower the music for 2 s so
+/// they are heard over it; clicks and the countdown do not.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public static SoundManager? Instance;
+
+    public static bool IsMusicMuted;
+    public static bool IsSoundMuted;
+
+    private static readonly Wait WaitReset = Wait.Seconds(2f);
+
+    static SoundManager()
+    {
+        GameEngine.RegisterStaticReset(static () =>
+        {
+            Instance = null;
+            IsMusicMuted = false;
+            IsSoundMuted = false;
+        });
+    }
+
+    public float maxVolume = 0.9f;
+    public float medVolume = 0.2f;
+    public AudioSource? ReactionsPlayer;
+    public AudioSource? MusicPlayer;
+    public AudioClip?[] BgMusic = [];
+    public AudioClip? Btn_Clicked;
+    public AudioClip? Special_Btn_CLicked;
+    public AudioClip? Panel_PopUpFX;
+    public AudioClip?[] PickUpVFx = [];
+    public int BgMusicOrder;
+    public AudioClip?[] FallReaction = [];
+    public AudioClip?[] SuccessLandingReation = [];
+    public AudioClip? CoinsFx;
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        Instance = this;
+        SceneObject.MarkSurviveSceneLoads();
+        RestoreSwitches();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>
+    /// The menu's switches persist: a stored 0 means off, a stored 1 or nothing stored means on.
+    /// </summary>
+    private static void RestoreSwitches()
+    {
+        var gm = GameManager.Instance;
+        IsSoundMuted = StoredSettings.HasKey(GameManager.SoundKey) && gm.GetSoundVfx() == 0;
+        IsMusicMuted = StoredSettings.HasKey(GameManager.MusicKey) && gm.GetMusicVfx() == 0;
+    }
+
+    protected override void OnFirstRun()
+    {
+        if (IsMusicMuted || MusicPlayer == null)
+        {
+            return;
+        }
+
+        MusicPlayer.Volume = maxVolume;
+        MusicPlayer.Clip = ClipAt(BgMusic, BgMusicOrder);
+        MusicPlayer.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        // The current track loops; music stopped by StopSounds comes back unless switched off.
+        if (!IsMusicMuted && MusicPlayer != null && MusicPlayer.Clip != null && !MusicPlayer.IsPlaying)
+        {
+            MusicPlayer.Play();
+        }
+    }
+
+    public void PlayBGMusic(int currentMusic)
+    {
+        if (IsMusicMuted || MusicPlayer == null)
+        {
+            return;
+        }
+
+        var clip = ClipAt(BgMusic, currentMusic);
+        if (clip == null)
+        {
+            Log.Warning($"SoundManager: no background track {currentMusic} (there are {BgMusic.Length})");
+            return;
+        }
+
+        BgMusicOrder = currentMusic;
+        MusicPlayer.Clip = clip;
+        MusicPlayer.Play();
+    }
+
+    public void ButtonVfxPlay()
+    {
+        if (!IsSoundMuted && Btn_Clicked != null)
+        {
+            ReactionsPlayer?.PlayOneShot(Btn_Clicked);
+        }
+    }
+
+    public void ButtonSpcVfxPlay() => ButtonVfxPlay();
+
+    public void StopSounds()
+    {
+        ReactionsPlayer?.Stop();
+        MusicPlayer?.Stop();
+    }
+
+    public void PlayRandomFallSound() => PlayRandomEffect(FallReaction);
+
+    public void PlayRandomSuccessLanding() => PlayRandomEffect(SuccessLandingReation);
+
+    public void PlayRandomPickupFX() => PlayRandomEffect(PickUpVFx);
+
+    /// <summary>The coin chime; like every effect it lowers the music and always restores it.</summary>
+    public void PlayCoins()
+    {
+        if (IsSoundMuted)
+        {
+            return;
+        }
+
+        Duck();
+        if (CoinsFx != null)
+        {
+            ReactionsPlayer?.PlayOneShot(CoinsFx);
+        }
+
+        StartRoutine(ResetVolume());
+    }
+
+    public IEnumerator ResetVolume()
+    {
+        yield return WaitReset;
+        if (MusicPlayer != null)
+        {
+            MusicPlayer.Volume = maxVolume;
+        }
+    }
+
+    private void PlayRandomEffect(AudioClip?[] clips)
+    {
+        if (IsSoundMuted)
+        {
+            return;
+        }
+
+        Duck();
+        if (clips.Length > 0)
+        {
+            var clip = clips[GameEngine.Current.Random.Range(0, clips.Length)];
+            if (clip != null)
+            {
+                ReactionsPlayer?.PlayOneShot(clip);
+            }
+        }
+
+        StartRoutine(ResetVolume());
+    }
+
+    private void Duck()
+    {
+        if (MusicPlayer != null)
+        {
+            MusicPlayer.Volume = medVolume;
+        }
+    }
+
+    private static AudioClip? ClipAt(AudioClip?[] clips, int index) =>
+        index >= 0 && index < clips.Length ? clips[index] : null;
+}

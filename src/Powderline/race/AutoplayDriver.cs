@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using Powderline.Engine;
+using Powderline.Progress;
+using Powderline.Rider;
+
+namespace Powderline.Race;
+
+/// <summary>
+/// A scripted player for demos, smoke runs and the end-to-end test. It rides only through the
+/// touch input rig, as a player's controls would: it steers toward the course markers ahead,
+/// pushes up to a cruising speed, fires the nitro when the tank is well filled, and jumps at the
+/// jump ramps. With <see cref="QuitOnFinish"/> it ends the app once the race is decided and
+/// leaves the exit code in <see cref="ExitCode"/>: 0 on the complete panel, 1 on the fail panel,
+/// 2 on a time-out.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    private readonly List<SceneObject> markers = [];
+    private GameScript? race;
+    private double raceStart = -1;
+
+    public bool QuitOnFinish;
+
+    /// <summary>Game seconds after which an undecided race counts as lost.</summary>
+    public float TimeoutSeconds = 300f;
+
+    /// <summary>How far ahead (units along the course) the driver aims.</summary>
+    public float LookAhead = 18f;
+
+    /// <summary>Speed (units/s) up to which the driver keeps pushing.</summary>
+    public float CruiseSpeed = 30f;
+
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Game seconds between progress lines in the log.</summary>
+    public float ReportEvery = 5f;
+
+    private double nextReport;
+    private double nextJump;
+
+    /// <summary>The driver of this run (it survives scene loads), for the launcher's exit code.</summary>
+    public static AutoplayDriver? Current { get; private set; }
+
+    static AutoplayDriver()
+    {
+        GameEngine.RegisterStaticReset(static () => Current = null);
+    }
+
+    public string? Summary { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Current != null && !Current.IsDestroyed)
+        {
+            // A restarted race scene brings its own driver; the first one keeps driving.
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        Current = this;
+        SceneObject.MarkSurviveSceneLoads();
+    }
+
+    protected override void OnFrame()
+    {
+        if (ExitCode != null)
+        {
+            return;
+        }
+
+        if (race == null || race.IsDestroyed)
+        {
+            race = GameScript.instance;
+            markers.Clear();
+            raceStart = Time.SinceStart;
+        }
+
+        if (race == null)
+        {
+            return;
+        }
+
+        if (QuitOnFinish && Decide(race))
+        {
+            return;
+        }
+
+        var rider = Controller.playercontroller;
+        if (rider == null || GameManager.Instance.GamePause)
+        {
+            Release();
+            return;
+        }
+
+        if (markers.Count == 0)
+        {
+            SceneObject.FindAllWithTag("DirCollider", markers);
+            markers.Sort(static (p, q) => p.Transform.Position.Z.CompareTo(q.Transform.Position.Z));
+        }
+
+        Drive(rider);
+        Report(rider);
+    }
+
+    /// <summary>A progress line every <see cref="ReportEvery"/> game seconds, for smoke runs and tuning.</summary>
+    private void Report(Controller rider)
+    {
+        if (Time.SinceStart < nextReport)
+        {
+            return;
+        }
+
+        nextReport = Time.SinceStart + ReportEvery;
+        var p = rider.Transform.Position;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "autoplay: t={0:0.0}s at ({1:0.0}, {2:0.0}, {3:0.0}) speed={4:0.0} grounded={5} nitro={6:0} coins={7}",
+            Time.SinceStart - raceStart, p.X, p.Y, p.Z, rider.Magnitude, rider.isGrounded, rider.BoostAmount, rider.coins));
+    }
+
+    private void Drive(Controller rider)
+    {
+        var pos = rider.Transform.Position;
+        var aim = AimPoint(pos, Math.Max(LookAhead, rider.Magnitude * 0.9f));
+        var to = aim - pos;
+        to.Y = 0f;
+        var fwd = rider.Transform.Forward;
+        fwd.Y = 0f;
+        var steer = 0f;
+        if (to.LengthSquared() > 1e-4f && fwd.LengthSquared() > 1e-4f)
+        {
+            // Signed angle about +y in the left-handed engine space: positive means turn right.
+            var angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathUtil.Rad2Deg;
+            steer = Math.Clamp(angle / 40f, -1f, 1f);
+            if (MathF.Abs(steer) < 0.05f)
+            {
+                steer = 0f;
+            }
+        }
+
+        TouchInputRig.SetAxis(TouchInputRig.Horizontal, steer);
+        TouchInputRig.SetAxis(TouchInputRig.Vertical, rider.Magnitude < CruiseSpeed ? 1f : 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Boost, rider.BoostAmount >= 30f && rider.isGrounded && MathF.Abs(steer) < 0.3f ? 1f : 0f);
+
+        // Jump where the snow ahead falls away (a kicker's lip over a chasm), as a player would.
+        if (rider.isGrounded && rider.canJump && Time.SinceStart >= nextJump && GapAhead(pos, fwd))
+        {
+            TouchInputRig.TapKey(TouchInputRig.Jump);
+            nextJump = Time.SinceStart + 1.5;
+        }
+    }
+
+    private static bool GapAhead(Vector3 pos, Vector3 fwd)
+    {
+        if (fwd.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        var probe = pos + Vector3.Normalize(fwd) * 3f + new Vector3(0f, 2f, 0f);
+        return !Physics.Raycast(probe, -Vector3.UnitY, out _, 8f, Layers.DefaultRaycastMask);
+    }
+
+    /// <summary>The course line <paramref name="ahead"/> units down the course, between the markers around it.</summary>
+    private Vector3 AimPoint(Vector3 pos, float ahead)
+    {
+        var z = pos.Z + ahead;
+        for (var i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (m.IsDestroyed || m.Transform.Position.Z <= z)
+            {
+                continue;
+            }
+
+            var next = m.Transform.Position;
+            var previous = i > 0 && !markers[i - 1].IsDestroyed ? markers[i - 1].Transform.Position : pos;
+            var span = next.Z - previous.Z;
+            var t = span > 1e-3f ? Math.Clamp((z - previous.Z) / span, 0f, 1f) : 1f;
+            return Vector3.Lerp(previous, next, t);
+        }
+
+        // Past the last marker: straight down the course.
+        return pos + new Vector3(0f, 0f, 50f);
+    }
+
+    private static void Release()
+    {
+        TouchInputRig.SetAxis(TouchInputRig.Horizontal, 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Vertical, 0f);
+        TouchInputRig.SetAxis(TouchInputRig.Boost, 0f);
+    }
+
+    private bool Decide(GameScript gameScript)
+    {
+        var elapsed = Time.SinceStart - raceStart;
+        int? code = gameScript.Outcome switch
+        {
+            "complete" => 0,
+            "fail" => 1,
+            _ => elapsed > TimeoutSeconds ? 2 : null,
+        };
+        if (code == null)
+        {
+            return false;
+        }
+
+        var outcome = code switch { 0 => "complete", 1 => "failed", _ => "timeout" };
+        var coins = Controller.playercontroller?.coins ?? gameScript.coinsCollect;
+        Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4}",
+            outcome, coins, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked());
+        Log.Info(Summary);
+        Release();
+        StoredSettings.Flush();
+        ExitCode = code;
+        GameEngine.Current.App.Quit();
+        return true;
+    }
+}

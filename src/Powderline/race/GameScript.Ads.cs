@@ -1,0 +1,51 @@
+using Powderline.Ads;
+using Powderline.Analytics;
+using Powderline.Engine;
+using Powderline.Progress;
+
+namespace Powderline.Race;
+
+// Ad and analytics reports are made only when the scene's ad façade exists; the level-flow
+// events go to its analytics façade. An analytics failure is logged and the race goes on.
+public sealed partial class GameScript
+{
+    private static void Ads(Action<MyAdsFunctions> call)
+    {
+        var ads = MyAdsFunctions.instance;
+        if (ads != null)
+        {
+            call(ads);
+        }
+    }
+
+    /// <summary>A level-flow report, made only where the scene has an ad façade and an analytics façade.</summary>
+    private static void Analytics(Action<TavoAnalysisManager> call)
+    {
+        var analytics = TavoAnalysisManager.Instance;
+        if (MyAdsFunctions.instance == null || analytics == null || analytics.IsDestroyed)
+        {
+            return;
+        }
+
+        try
+        {
+            call(analytics);
+        }
+        catch (Exception e)
+        {
+            Log.Error("firebase script not found");
+            Log.Info(e.Message);
+        }
+    }
+
+    private void ReportLevelStart()
+    {
+        if (MyAdsFunctions.instance == null)
+        {
+            return;
+        }
+
+        Ads(a => a.ShowBannerAd());
+        Analytics(a => a.LevelStart(GameManager.Instance.CurrentLevel + 1));
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Globalization;
+using Powderline.Engine;
+using Powderline.Progress;
+using Powderline.Rider;
+
+namespace Powderline.Race;
+
+// Flow: pause and resume, the outcomes with what they store and report, and the ways out.
+public sealed partial class GameScript
+{
+    private static readonly Wait WaitComplete = Wait.Seconds(7f);
+    private static readonly Wait WaitFailAds = Wait.Seconds(0.7f);
+
+    /// <summary>The outcome panel shown (null while racing): "complete" or "fail".</summary>
+    public string? Outcome { get; private set; }
+
+    /// <summary>True once the fail panel's ads and report were asked for.</summary>
+    public bool FailReportsMade { get; private set; }
+
+    public void PauseGame()
+    {
+        if (paused)
+        {
+            return;
+        }
+
+        paused = true;
+        Time.Scale = 0f;
+        var rider = Controller.playercontroller;
+        if (rider != null)
+        {
+            direction = rider.forward;
+            rider.HoldForPause();
+        }
+
+        PausePanel?.SetActive(true);
+        Ads(a => a.ShowNativeBannerAd());
+        Ads(a => a.AppOpenAdManagerResumeFromAds());
+        Ads(a => a.ShowInterstitialAd());
+        Analytics(a => a.Onpausepressed(LevelNumber));
+    }
+
+    public void ResumeGame()
+    {
+        paused = false;
+        Time.Scale = 1f;
+        var rider = Controller.playercontroller;
+        if (rider != null)
+        {
+            rider.ReleaseFromPause();
+            rider.forward = direction;
+        }
+
+        Ads(a => a.HideNativeBannerAd());
+        PausePanel?.SetActive(false);
+    }
+
+    public void RestartScene()
+    {
+        HideControls();
+        Ads(a => a.HideNativeBannerAd());
+        Ads(a => a.AppOpenAdManagerResumeFromAds());
+        Ads(a => a.ShowInterstitialAd());
+        Scenes.Load(Scenes.ActiveName);
+    }
+
+    public void LevelComplete()
+    {
+        var gm = GameManager.Instance;
+        gm.SaveCoins(coinsCollect);
+        gm.SaveScore(score);
+        StartRoutine(LevelCompleted());
+    }
+
+    public IEnumerator LevelCompleted()
+    {
+        HideControls();
+        GameManager.Instance.SetLevelUnlocked();
+        yield return WaitComplete;
+        CompletePanel?.SetActive(true);
+        Ads(a => a.ShowNativeBannerAd());
+        Ads(a => a.AppOpenAdManagerResumeFromAds());
+        Ads(a => a.ShowInterstitialAd());
+        Analytics(a => a.LevelWinAnalytics(LevelNumber));
+        ShowOutcome("complete");
+    }
+
+    public void LevelFailed() => StartRoutine(Failed());
+
+    public IEnumerator Failed()
+    {
+        HideControls();
+        FailPanel?.SetActive(true);
+        ShowOutcome("fail");
+        yield return WaitFailAds;
+        Ads(a => a.ShowNativeBannerAd());
+        Ads(a => a.AppOpenAdManagerResumeFromAds());
+        Ads(a => a.ShowInterstitialAd());
+        Analytics(a => a.LevelFailAnalytics(LevelNumber));
+        FailReportsMade = true;
+    }
+
+    public void NextLevel()
+    {
+        var gm = GameManager.Instance;
+        if (gm.CurrentLevel <= 17)
+        {
+            gm.CurrentLevel++;
+            Log.Info("next level is : " + gm.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Ads(a => a.HideNativeBannerAd());
+        Scenes.Load(Scenes.ActiveName);
+    }
+
+    public void GoToMainMenu()
+    {
+        loadingScreen?.SetActive(true);
+        Ads(a => a.HideNativeBannerAd());
+        Analytics(a => a.backToHome(LevelNumber));
+        if (!Scenes.Load("MainMenu"))
+        {
+            // No menu in this build: the race stays up and playable.
+            loadingScreen?.SetActive(false);
+        }
+    }
+
+    private static int LevelNumber => GameManager.Instance.CurrentLevel + 1;
+
+    private void ShowOutcome(string outcome)
+    {
+        Outcome = outcome;
+    }
+}

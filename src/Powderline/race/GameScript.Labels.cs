@@ -1,0 +1,14 @@
+using Powderline.Engine;
+
+namespace Powderline.Race;
+
+public sealed partial class GameScript
+{
+    private static void SetLabel(Text? label, string value)
+    {
+        if (label != null)
+        {
+            label.Content = value;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using Powderline.Engine;
+using Powderline.Presentation;
+using Powderline.Progress;
+using Powderline.Race;
+
+namespace Powderline.Rider;
+
+// Track events: coins, nitro pickups and zones, jump triggers, course markers, the fail zone, the
+// finish, landings and falls, and the start of slow motion.
+public sealed partial class Controller
+{
+    private static readonly Wait WaitCoinReport = Wait.Seconds(0.3f);
+
+    /// <summary>True once the finish or a fail zone was reached; nothing gives the rider back its drive then.</summary>
+    private bool runEnded;
+
+    public bool RunEnded => runEnded;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var gm = GameManager.Instance;
+        switch (other.Tag)
+        {
+            case "Coins":
+                PlayCoinEffect();
+                coins += 50;
+                StartRoutine(AddCoins());
+                other.SceneObject.SetActive(false);
+                break;
+            case "AddNitro":
+                BoostAmount += 20f;
+                AddBoostPower();
+                SoundManager.Instance?.PlayRandomPickupFX();
+                break;
+            case "Jump":
+                canJump = false;
+                DisableBoardCollider();
+                break;
+            case "Fail":
+                if (runEnded)
+                {
+                    break;
+                }
+
+                runEnded = true;
+                gm.GamePause = true;
+                GameScript.instance?.LevelFailed();
+                break;
+            case "Finish":
+                if (runEnded)
+                {
+                    break;
+                }
+
+                ReachFinish(other.SceneObject, gm);
+                break;
+            case "DirCollider":
+                dirCollider = other.SceneObject;
+                break;
+        }
+    }
+
+    private void ReachFinish(SceneObject finish, GameManager gm)
+    {
+        runEnded = true;
+        tilt = 0f;
+        talt = 0f;
+        useBooster = false;
+        finish.Tag = SceneObject.UntaggedTag;
+        Log.Info("Level Complete");
+        GameScript.instance?.LevelComplete();
+        anim?.SetTrigger("StopJump");
+        gm.GamePause = true;
+        GameScript.instance?.GameControll(false);
+        if (finish.Transform.ChildCount > 0)
+        {
+            finish.Transform.GetChild(0).SceneObject.SetActive(true);
+        }
+
+        tilt = 0f;
+        talt = 0f;
+        StartRoutine(StopPlayer());
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != "Nitro")
+        {
+            return;
+        }
+
+        Log.Info("1111111");
+        AddAcceleration(Transform.Forward * 10f * boostMultiplier);
+        anim?.SetFloat("GoFast", 1f);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != "Nitro")
+        {
+            return;
+        }
+
+        Log.Info("2222222");
+        anim?.SetFloat("GoFast", 0f);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Tag != "Ground")
+        {
+            return;
+        }
+
+        animSnowBoard?.SetBool("FrontStunt", false);
+        animSnowBoard?.SetBool("BackStunt", false);
+        if (inAirAnims)
+        {
+            StartRoutine(PlayerFallAndStand());
+        }
+        else
+        {
+            anim?.SetBool("Land", true);
+        }
+    }
+
+    public IEnumerator AddCoins()
+    {
+        yield return WaitCoinReport;
+        SoundManager.Instance?.PlayCoins();
+        GameScript.instance?.UpdateCoins(coins);
+    }
+
+    /// <summary>Starts slow motion: the ramp's stunt camera takes over from the main camera.</summary>
+    public void StartSlomo()
+    {
+        Time.Scale = minSlomoTimeScale;
+        GameManager.Instance.SecondCam = true;
+        Cam?.SetActive(false);
+        SetTrailObjects(true);
+    }
+}
