@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Content.Levels;
 using Powderline.Content.Meshes;
 using Powderline.Content.Sounds;
+using Powderline.Content.Riders;
 using Powderline.Engine;
 using Powderline.Menus;
 using Powderline.Presentation;
@@ -20,7 +22,7 @@ public static class MainMenuScene
     public const string Name = "MainMenu";
 
     /// <summary>The level names shown on the level cards, in race order.</summary>
-    public static readonly IReadOnlyList<string> LevelNames = ["Pine Run", "Glacier Gully"];
+    public static readonly IReadOnlyList<string> LevelNames = [.. TestLevels.All.Select(l => l.Name)];
 
     public static void Build(Scene scene) => Build(scene, LevelNames);
 
@@ -33,7 +35,7 @@ public static class MainMenuScene
         AdServicesContent.AddFacade();
 
         var stage = MenuBackdrop.Build();
-        var riders = ShopCatalog.RiderItems(ShopCatalog.RaceRiders());
+        var riders = ShopCatalog.RiderItems(RiderRoster.All());
         var boards = ShopCatalog.BoardItems();
 
         // The menu exists before its buttons; its hooks run when the scene's build ends.

@@ -93,8 +93,8 @@ public static class ShopScreen
         p.UpgradeBtn = TextButton(card, "Looks", "LOOKS", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 90f), Secondary, p, nameof(ShopPanel.OpenUpgrades)).SceneObject;
 
         // Browse arrows either side of the podium.
-        IconButton(root, "Prev", Sprite.ArrowLeft, new Vector2(0.08f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Prev), out _);
-        IconButton(root, "Next", Sprite.ArrowRight, new Vector2(0.56f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Next), out _);
+        IconButton(root, "Prev item", Sprite.ArrowLeft, new Vector2(0.08f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Prev), out _);
+        IconButton(root, "Next item", Sprite.ArrowRight, new Vector2(0.56f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Next), out _);
     }
 
     private static void BuildUpgrades(ShopPanel p, SceneObject card)
@@ -128,7 +128,7 @@ public static class ShopScreen
 
         p.UpgradeBuyBtn = TextButton(card, "Buy look", "BUY LOOK", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(290f, 100f), Accent, p, nameof(ShopPanel.BuyTextures), fontSize: 40f).SceneObject;
         p.UpgradeSelectBtn = TextButton(card, "Use look", "USE LOOK", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(290f, 100f), Good, p, nameof(ShopPanel.SelectUpgrade), fontSize: 40f).SceneObject;
-        TextButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 50f), new Vector2(290f, 100f), Muted, p, nameof(ShopPanel.BackFromUpgrade), fontSize: 40f).IsBack = true;
+        TextButton(card, "Back from looks", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 50f), new Vector2(290f, 100f), Muted, p, nameof(ShopPanel.BackFromUpgrade), fontSize: 40f).IsBack = true;
     }
 
     private static void BuildNotice(ShopPanel p, SceneObject box)
