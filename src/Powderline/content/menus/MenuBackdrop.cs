@@ -18,7 +18,8 @@ public static class MenuBackdrop
 
     public sealed record Stage(Camera Camera, Transform Turntable, Transform IdleSpot);
 
-    public static Stage Build()
+    /// <summary>Builds the scene; without <paramref name="withPodium"/> (the splash) the podium is left out.</summary>
+    public static Stage Build(bool withPodium = true)
     {
         var sky = new SkyboxMaterial("Menu sky")
         {
@@ -54,6 +55,7 @@ public static class MenuBackdrop
             r.Mesh = MenuMeshes.Podium();
             r.SharedMaterial = world;
         });
+        podium.SetActive(withPodium);
         var turntable = new SceneObject("Turntable", podium.Transform);
         turntable.AddComponent<Turntable>(t => t.Heading = 200f);
 

@@ -14,7 +14,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        MenuBackdrop.Build();
+        MenuBackdrop.Build(withPodium: false);
 
         var canvas = Canvas("Splash canvas");
         var shade = Fill(canvas, "Shade");
