@@ -12,6 +12,7 @@ public static class BenchmarkList
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["ui-window"] = UiWindowBenchmark.Run,
         ["art"] = ArtBenchmark.Run,
     };
 }

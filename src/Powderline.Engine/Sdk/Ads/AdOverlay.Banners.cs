@@ -96,7 +96,8 @@ public sealed partial class AdOverlay
         }
 
         Fill(panel, Paper);
-        ButtonOn(panel, view.Click);
+        // Banners take the mouse, not keyboard focus, so menu navigation never lands on an ad.
+        ButtonOn(panel, view.Click, navigable: false);
         var mrec = size == AdSize.MediumRectangle;
         if (mrec)
         {

@@ -29,7 +29,7 @@ public sealed partial class AdOverlay
 
         var dialog = Element(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 640));
         Fill(dialog, Paper, Sprite.Panel);
-        Badge(dialog.Transform, new Vector2(0, 1), new Vector2(36, -36), new Vector2(200, 60), 32);
+        Badge(dialog.Transform, new Vector2(0, 1), new Vector2(60, -36), new Vector2(240, 60), 32, TestFormLabel);
         var title = Element(dialog.Transform, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(960, 90));
         Label(title, ConsentTitle, 56, Ink, bold: true);
         var body = Element(dialog.Transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(940, 220));
@@ -50,6 +50,11 @@ public sealed partial class AdOverlay
 
     private void SyncConsent(ConsentForm? form)
     {
+        if (form != null && !ReferenceEquals(form, consentShown))
+        {
+            TakeFocusFromTheGame();
+        }
+
         consentShown = form;
         consentRoot!.SetActive(form != null);
     }

@@ -78,7 +78,7 @@ public sealed partial class AdOverlay
 
         var card = Element(root.Transform, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1200, 620));
         creative = Fill(card, CreativeColorOf(AdFormat.Interstitial), Sprite.Panel);
-        ButtonOn(card, () => presented?.Click());
+        ButtonOn(card, () => presented?.Click(), navigable: false);
         var headline = Element(card.Transform, "Headline", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1100, 110));
         Label(headline, "Powderline Test Network", 64, Color.White, bold: true);
         var body = Element(card.Transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 220));
@@ -123,6 +123,7 @@ public sealed partial class AdOverlay
         {
             presented = p;
             shownStatusKey = -1;
+            TakeFocusFromTheGame();
             fullScreenTitle!.Content = TitleOf(p.Format);
             creative!.Color = CreativeColorOf(p.Format);
             creativeUnit!.Content = "Ad unit " + p.Ad.AdUnitId;

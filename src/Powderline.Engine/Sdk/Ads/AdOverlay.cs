@@ -20,6 +20,8 @@ public sealed partial class AdOverlay : Behaviour
 
     public const string TestAdLabel = "TEST AD";
 
+    public const string TestFormLabel = "TEST FORM";
+
     private static readonly Color TestBadgeColor = new(1f, 0.8f, 0.1f);
     private static readonly Color Ink = new(0.08f, 0.09f, 0.12f);
     private static readonly Color Paper = new(0.97f, 0.97f, 0.98f);
@@ -109,19 +111,43 @@ public sealed partial class AdOverlay : Behaviour
         return Label(o, content, size, color, bold, alignment);
     }
 
-    private static Button ButtonOn(SceneObject o, Action onClick)
+    private static Button ButtonOn(SceneObject o, Action onClick, bool navigable = true)
     {
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        button.Navigable = navigable;
         return button;
     }
 
-    /// <summary>The yellow "TEST AD" badge every test ad carries.</summary>
-    private static SceneObject Badge(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    /// <summary>
+    /// A page or dialog came up over the game: a game control that had keyboard or gamepad focus
+    /// loses it, so Enter cannot press something hidden under the ad.
+    /// </summary>
+    private void TakeFocusFromTheGame()
     {
-        var badge = Element(parent, "TestAdBadge", anchor, position, size);
+        var focused = Engine.Ui.Focused;
+        if (focused == null)
+        {
+            return;
+        }
+
+        for (var t = focused.Transform; t != null; t = t.Parent)
+        {
+            if (t == Transform)
+            {
+                return;
+            }
+        }
+
+        Engine.Ui.ClearFocus();
+    }
+
+    /// <summary>The yellow "TEST AD" badge every test ad carries (the consent form says "TEST FORM").</summary>
+    private static SceneObject Badge(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string text = TestAdLabel)
+    {
+        var badge = Element(parent, "TestBadge", anchor, position, size);
         Fill(badge, TestBadgeColor, Sprite.Panel).RaycastTarget = false;
-        LabelIn(badge.Transform, "Label", TestAdLabel, fontSize, Ink, bold: true);
+        LabelIn(badge.Transform, "Label", text, fontSize, Ink, bold: true);
         return badge;
     }
 }

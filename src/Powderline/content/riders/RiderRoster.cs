@@ -1,4 +1,4 @@
-using Powderline.Content.Meshes;
+using Powderline.Content.Rig;
 using Powderline.Engine;
 using Powderline.Progress;
 
@@ -10,14 +10,14 @@ namespace Powderline.Content.Riders;
 /// </summary>
 public static class RiderRoster
 {
-    public static readonly ObjectTemplate Blaze = RiderTemplate.Create("Blaze", Palette.Flag, Palette.Banner);
+    public static readonly ObjectTemplate Blaze = RiderTemplate.Create("Blaze", RiderLook.Blaze, BoardLook.Ember);
 
-    public static readonly ObjectTemplate Frost = RiderTemplate.Create("Frost", Palette.NitroDeep, Palette.GoldDark);
+    public static readonly ObjectTemplate Frost = RiderTemplate.Create("Glacier", RiderLook.Glacier, BoardLook.Frost);
 
     /// <summary>Fresh records (the race copies values out of them, so each scene gets its own).</summary>
     public static Character[] All() =>
     [
         new Character { Name = "Blaze", Player = Blaze, speed = 9f, Defaultspeed = 3.2f, boostPower = 2.2f, jumpPower = 7.5f },
-        new Character { Name = "Frost", Player = Frost, speed = 10f, Defaultspeed = 3.4f, boostPower = 2.6f, jumpPower = 7f },
+        new Character { Name = "Glacier", Player = Frost, speed = 10f, Defaultspeed = 3.4f, boostPower = 2.6f, jumpPower = 7f },
     ];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Rig;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
 using Powderline.Engine;
@@ -27,12 +28,10 @@ public static class RiderTemplate
         root.AddComponent<Trail>();
     });
 
-    private static readonly Material RiderMaterial = new("Rider");
+    /// <summary>A rider template in a rider's and a board's colours.</summary>
+    public static ObjectTemplate Create(string name, RiderLook look, BoardLook board) => new(name, root => Build(root, look, board));
 
-    /// <summary>A rider template in a suit colour and board colour.</summary>
-    public static ObjectTemplate Create(string name, Color suit, Color board) => new(name, root => Build(root, suit, board));
-
-    public static void Build(SceneObject root, Color suit, Color boardColour)
+    public static void Build(SceneObject root, RiderLook look, BoardLook boardLook)
     {
         // The rider's own colliders stay out of its ground and edge probes.
         root.Layer = Layers.IgnoreRaycast;
@@ -52,45 +51,36 @@ public static class RiderTemplate
         var sole = new SceneObject("Sole", root.Transform);
         sole.Transform.LocalPosition = new Vector3(0f, -BodyRadius, 0f);
 
-        var character = new SceneObject("Character", sole.Transform) { Tag = "Player" };
-        var anim = character.AddComponent<AnimationController>();
-        var rig = character.AddComponent<AnimationRig>(r => r.Weight = 0f);
-        AddMesh(character, RiderMeshes.Body(suit));
+        // The snowboarder, its animation and the three boards (the character comes first, so the
+        // rider's animation controller is the first one found under the root).
+        var rider = RiderRig.Build(sole.Transform, look, boardLook, Vector3.Zero);
+        var anim = rider.Animator;
+        var rig = rider.AnimationRig;
+        rig.Weight = 0f;
+        var animBoard = rider.SnowBoardObjAnim;
+        var boardAnim = rider.BoardAnimator;
+        animBoard.SetActive(false);
+        var dummy = rider.SnowBoardDummy;
+        var physical = rider.PlayerSnowboardObj;
+        physical.Layer = Layers.IgnoreRaycast;
+        if (physical.GetComponent<CapsuleCollider>() is { } capsule)
+        {
+            capsule.Material = boardMaterial;
+
+            // Off for now: with a second collider on the body the rider loses speed at every row
+            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
+            // alone carries the rider. The "Jump" trigger still switches it off as before.
+            capsule.Enabled = false;
+        }
 
         var charRot = new SceneObject("charRot", sole.Transform);
         charRot.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
 
         // Probes a little above the board's edges (and off any grid line).
         var l = new SceneObject("L", sole.Transform);
-        l.Transform.LocalPosition = new Vector3(-0.2137f, 0.3f, 0.0311f);
+        l.Transform.LocalPosition = new Vector3(-0.1437f, 0.3f, 0.0311f);
         var r = new SceneObject("R", sole.Transform);
-        r.Transform.LocalPosition = new Vector3(0.1913f, 0.3f, 0.0311f);
-
-        var boardMesh = RiderMeshes.Board(boardColour);
-        var animBoard = new SceneObject("SnowBoardObjAnim", sole.Transform) { Tag = "Snowboard" };
-        var boardAnim = animBoard.AddComponent<AnimationController>();
-        AddMesh(animBoard, boardMesh);
-        animBoard.SetActive(false);
-
-        var dummy = new SceneObject("SnowBoardDummy", sole.Transform);
-        AddMesh(dummy, boardMesh);
-        dummy.SetActive(false);
-
-        var physical = new SceneObject("PlayerSnowboardObj", sole.Transform) { Layer = Layers.IgnoreRaycast };
-        AddMesh(physical, boardMesh);
-        physical.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Direction = CapsuleAxis.Z;
-            c.Radius = 0.12f;
-            c.Height = 1.5f;
-            c.Center = new Vector3(0f, 0.35f, 0f);
-            c.Material = boardMaterial;
-
-            // Off for now: with a second collider on the body the rider loses speed at every row
-            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
-            // alone carries the rider. The "Jump" trigger still switches it off as before.
-            c.Enabled = false;
-        });
+        r.Transform.LocalPosition = new Vector3(0.1313f, 0.3f, 0.0311f);
 
         var spray = new SceneObject("Snow spray", sole.Transform);
         spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
@@ -201,15 +191,6 @@ public static class RiderTemplate
             a.Loop = true;
             a.Volume = 0f;
             a.PlayOnEnable = true;
-        });
-    }
-
-    private static void AddMesh(SceneObject o, Mesh mesh)
-    {
-        o.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = mesh;
-            m.SharedMaterial = RiderMaterial;
         });
     }
 }

@@ -11,7 +11,7 @@ public static class RiderTuning
     public const float GroundCheckDistance = 1.6f;
 
     /// <summary>Board grip: share of the sideways speed removed per physics step; high, so carves bite.</summary>
-    public const float TurnStrength = 0.15f;
+    public const float TurnStrength = 0.8f;
 
     /// <summary>Board friction while riding, and while held at the start or stopped.</summary>
     public const float MinDrag = 0.05f;

@@ -17,7 +17,7 @@ namespace Powderline.Content.Scenes;
 public sealed class RaceHud
 {
     private static readonly Color PanelColour = new(0.07f, 0.1f, 0.17f, 0.88f);
-    private static readonly Color ControlColour = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color ControlColour = new(0.07f, 0.1f, 0.17f, 0.55f);
     private static readonly Color AccentColour = Palette.FlagOrange;
 
     private readonly List<(Button Button, string Operation)> bindings = [];
@@ -164,7 +164,7 @@ public sealed class RaceHud
     private static UIAnimator Stunt(SceneObject parent, string name, Vector2 position, PointerEventScript.Type role, string caption)
     {
         var o = Element(parent, name, new Vector2(1f, 0f), position, new Vector2(150f, 150f));
-        Picture(o, new Color(1f, 0.55f, 0.12f, 0.35f), Sprite.Circle);
+        Picture(o, new Color(1f, 0.45f, 0.1f, 0.7f), Sprite.Circle);
         o.AddComponent<PointerEventScript>(p => p.Animation = role);
         Face(o, null, caption, 150f);
         return SlideIn(o, position.X + 600f, position.X);

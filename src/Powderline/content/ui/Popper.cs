@@ -10,12 +10,16 @@ public sealed class Popper : Behaviour
     protected override void OnFrame()
     {
         next -= Time.UnscaledDeltaTime;
-        if (next > 0f)
+        if (next <= 0f)
         {
-            return;
+            next = 2f;
+            Pop();
         }
+    }
 
-        next = 2f;
+    // Kept apart from OnFrame: the callback's closure would otherwise be allocated on every frame.
+    private void Pop()
+    {
         var rt = RectTransform.Of(SceneObject);
         Tween.ScaleTo(rt, 1.3f, 0.25f).SetEase(Ease.OutBack).SetIgnoreTimeScale()
             .OnComplete(() => Tween.ScaleTo(rt, 1f, 0.25f).SetIgnoreTimeScale());

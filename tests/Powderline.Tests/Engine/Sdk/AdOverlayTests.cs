@@ -85,6 +85,31 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void AFocusedGameButton_CannotBePressedWithEnter_UnderAnAd()
+    {
+        var gameCanvas = new SceneObject("GameUi").AddComponent<Canvas>();
+        var next = new SceneObject("Next", gameCanvas.Transform);
+        RectTransform.Of(next).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 120));
+        next.AddComponent<Image>();
+        var presses = 0;
+        var button = next.AddComponent<Button>();
+        button.OnClick.AddListener(() => presses++);
+        host.Engine.Ui.SetFocus(button);
+
+        LoadInterstitial().Show();
+        host.Step(1);
+        input.Tap(KeyCode.Return);
+        host.Step(2);
+        input.Tap(KeyCode.DownArrow);
+        host.Step(2);
+        input.Tap(KeyCode.Return);
+        host.Step(2);
+
+        Assert.Equal(0, presses);
+        Assert.NotNull(Ads.Showing);
+    }
+
+    [Fact]
     public void Rewarded_CountsDownToItsReward_AndSaysWhatClosingEarlyCosts()
     {
         RewardedAd? ad = null;
@@ -173,6 +198,7 @@ public sealed class AdOverlayTests : IDisposable
 
         Assert.True(Overlay.ConsentRoot.ActiveInHierarchy);
         Assert.Contains(DrawnTexts(), t => t == AdOverlay.ConsentTitle);
+        Assert.Contains(DrawnTexts(), t => t == AdOverlay.TestFormLabel);
         Assert.Contains(DrawnTexts(), t => t == "Accept");
         Assert.Contains(DrawnTexts(), t => t == "Decline");
 

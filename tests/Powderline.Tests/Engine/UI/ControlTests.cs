@@ -204,6 +204,39 @@ public class ControlTests
         Assert.Equal(1f, 1f - scroll.VerticalNormalizedPosition, 2);
     }
 
+    [Fact]
+    public void AScrollbar_AndItsList_FollowEachOther()
+    {
+        using var rig = new UiRig();
+        var view = rig.Element("List", 100, 100, 400, 400);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", view.Transform);
+        var crt = RectTransform.Of(content);
+        crt.AnchorMin = new Vector2(0, 1);
+        crt.AnchorMax = new Vector2(1, 1);
+        crt.Pivot = new Vector2(0.5f, 1);
+        crt.SizeDelta = new Vector2(0, 1600);
+        scroll.Content = crt;
+        var barObj = rig.Element("Bar", 520, 100, 30, 400);
+        var handle = new SceneObject("Handle", barObj.Transform);
+        var bar = barObj.AddComponent<Scrollbar>();
+        bar.Direction = SliderDirection.BottomToTop;
+        bar.HandleRect = RectTransform.Of(handle);
+        scroll.VerticalScrollbar = bar;
+        rig.Host.Step();
+
+        Assert.Equal(0.25f, bar.Size, 3); // a quarter of the content shows
+        Assert.Equal(1f, bar.Value, 3); // at the top
+
+        bar.Value = 0f; // to the bottom
+        Assert.InRange(crt.AnchoredY, 1199f, 1201f);
+        scroll.MoveBy(new Vector2(0, -600)); // half way back up
+        rig.Host.Step();
+        Assert.Equal(0.5f, bar.Value, 2);
+        Assert.Equal(0.5f * 0.75f, bar.HandleRect.AnchorMin.Y, 2);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Level { get; private set; }
