@@ -14,5 +14,6 @@ public static class BenchmarkList
         ["ui"] = UiBenchmark.Run,
         ["ui-window"] = UiWindowBenchmark.Run,
         ["art"] = ArtBenchmark.Run,
+        ["ads"] = AdsBenchmark.Run,
     };
 }

@@ -106,6 +106,10 @@ public static class RenderBenchmark
         private int particles;
         private int instanced;
         private int chunksCulled;
+        private long lastAllocated;
+        private readonly long[] spikeFrames = new long[8];
+        private readonly long[] spikeBytes = new long[8];
+        private int spikes;
 
         public void AfterFrame(RaylibWindowHost host)
         {
@@ -122,10 +126,19 @@ public static class RenderBenchmark
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 gen0AtStart = GC.CollectionCount(0);
                 stats = host.Renderer.Stats;
+                lastAllocated = allocatedAtStart;
                 return;
             }
 
             frames++;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (allocated != lastAllocated && spikes < spikeFrames.Length)
+            {
+                spikeFrames[spikes] = frames;
+                spikeBytes[spikes++] = allocated - lastAllocated;
+            }
+
+            lastAllocated = allocated;
             updateMs += host.Timings.LastUpdateMs;
             drawMs += host.Timings.LastDrawMs;
             drawCalls = stats!.DrawCalls;
@@ -158,6 +171,11 @@ public static class RenderBenchmark
             Console.WriteLine($"  {frames / elapsed:F1} frames/s ({elapsed * 1000 / frames:F2} ms/frame)");
             Console.WriteLine($"  our CPU {((updateMs + drawMs) / frames):F2} ms/frame (update {updateMs / frames:F2}, draw submission {drawMs / frames:F2})");
             Console.WriteLine($"  {bytes:F1} managed bytes allocated/frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
+            for (var i = 0; i < spikes; i++)
+            {
+                Console.WriteLine($"  measured frame {spikeFrames[i]} allocated {spikeBytes[i]} bytes");
+            }
+
             Console.WriteLine($"  last frame: {drawCalls} draw calls ({instanced} instanced batches), {triangles} triangles ({chunksCulled} terrain tiles culled), {particles} particles");
         }
     }

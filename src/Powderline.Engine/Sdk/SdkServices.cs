@@ -35,8 +35,11 @@ public sealed partial class SdkServices
                 return;
             }
 
-            delivering.AddRange(pending);
-            pending.Clear();
+            // Dequeued one by one: adding the queue as a range would box its enumerator every frame.
+            while (pending.Count > 0)
+            {
+                delivering.Add(pending.Dequeue());
+            }
         }
 
         foreach (var callback in delivering)

@@ -193,17 +193,24 @@ public sealed partial class AdNetwork
         pumpPosted = false;
         var now = Now;
         due.Clear();
+
+        // Split into due and waiting in place; a lambda here would allocate on every frame.
+        var kept = 0;
         for (var i = 0; i < timed.Count; i++)
         {
             if (timed[i].Due <= now + 1e-9)
             {
                 due.Add(timed[i]);
             }
+            else
+            {
+                timed[kept++] = timed[i];
+            }
         }
 
+        timed.RemoveRange(kept, timed.Count - kept);
         if (due.Count > 0)
         {
-            timed.RemoveAll(t => t.Due <= now + 1e-9);
             due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             foreach (var t in due)
             {
