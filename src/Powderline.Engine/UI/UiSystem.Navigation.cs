@@ -114,7 +114,9 @@ public sealed partial class UiSystem
             Back();
         }
 
-        if (Focused != null && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.South)))
+        // Only a focus the player can see takes Enter or the south button: a button last pressed with
+        // the mouse or a finger keeps focus quietly, and must not be pressed again by the pad's jump.
+        if (Focused != null && FocusVisible && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.South)))
         {
             Submit();
         }

@@ -94,6 +94,28 @@ public class ControlTests
     }
 
     [Fact]
+    public void AButtonPressedWithTheMouse_IsNotPressedAgainByTheSouthButton_UntilFocusIsShown()
+    {
+        using var rig = new UiRig();
+        var clicks = 0;
+        var pause = rig.Element("Pause", 100, 100, 200, 80).AddComponent<Button>();
+        pause.OnClick.AddListener(() => clicks++);
+
+        rig.Click(150, 130);
+        rig.Input.SetGamepadButton(GamepadButton.South, true); // the jump button in a race
+        rig.Host.Step();
+        rig.Input.SetGamepadButton(GamepadButton.South, false);
+        rig.Host.Step();
+        Assert.Equal(1, clicks);
+
+        rig.Input.Tap(KeyCode.DownArrow); // navigating shows the focus
+        rig.Host.Step(2);
+        rig.Input.Tap(KeyCode.Return);
+        rig.Host.Step(2);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void FocusSkipsButtonsThatCannotBePressed()
     {
         using var rig = new UiRig();
