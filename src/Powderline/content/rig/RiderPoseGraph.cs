@@ -144,7 +144,8 @@ public sealed partial class RiderPoseGraph : AnimationGraph
         targets[(int)Layer.Front] = c.GetBool("Front") ? 1f : 0f;
         targets[(int)Layer.Back] = c.GetBool("Back") ? 1f : 0f;
         targets[(int)Layer.Victory] = c.GetBool("Victory") ? 1f : 0f;
-        targets[(int)Layer.Stopping] = c.GetBool("Stopping") && !c.GetBool("Victory") ? 1f : 0f;
+        // "Stop" is the opponents' word for the same standstill.
+        targets[(int)Layer.Stopping] = (c.GetBool("Stopping") || c.GetBool("Stop")) && !c.GetBool("Victory") ? 1f : 0f;
         targets[(int)Layer.Fall] = state == "Fall" && t < FallHoldSeconds ? 1f : 0f;
         targets[(int)Layer.Flip] = c.GetBool("Flip") ? 1f : 0f;
         targets[(int)Layer.LookBack] = rig.AnimationRig.Weight;

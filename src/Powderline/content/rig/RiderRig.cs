@@ -76,14 +76,20 @@ public sealed class RiderRig
     /// <summary>Where each hip joint sits relative to the hips (left at -x).</summary>
     public static Vector3 HipJointOffset(bool left) => left ? HipJoint with { X = -HipJoint.X } : HipJoint;
 
-    /// <summary>Builds the rider and its boards under <paramref name="root"/>, the boards' bases at <paramref name="boardBase"/> (root space).</summary>
-    public static RiderRig Build(Transform root, RiderLook look, BoardLook board, Vector3 boardBase)
+    /// <summary>
+    /// Builds the rider and its boards under <paramref name="root"/>, the boards' bases at
+    /// <paramref name="boardBase"/> (root space). A computer opponent uses the same rig with
+    /// another <paramref name="characterTag"/> (say "Untagged"), so that only the player's
+    /// character answers to "Player"; its boards serve as the riding and the finished board.
+    /// </summary>
+    public static RiderRig Build(Transform root, RiderLook look, BoardLook board, Vector3 boardBase, string characterTag = "Player")
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(look);
         ArgumentNullException.ThrowIfNull(board);
+        ArgumentException.ThrowIfNullOrEmpty(characterTag);
 
-        var character = new SceneObject("Character", root) { Tag = "Player" };
+        var character = new SceneObject("Character", root) { Tag = characterTag };
         character.Transform.LocalPosition = boardBase + new Vector3(0f, RiderMeshes.BoardThickness, 0f);
         var rig = new RiderRig(character);
         rig.BuildBody(look);

@@ -42,6 +42,16 @@ public sealed class RiderRigTests : IDisposable
     }
 
     [Fact]
+    public void AnOpponentsRig_DoesNotAnswerToPlayer()
+    {
+        var root = new SceneObject("Opponent") { Tag = "Enemy" };
+        var rig = RiderRig.Build(root.Transform, RiderLook.Aurora, BoardLook.Forest, Vector3.Zero, characterTag: "Untagged");
+        Assert.Equal("Untagged", rig.Character.Tag);
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        Assert.Throws<ArgumentException>(() => RiderRig.Build(root.Transform, RiderLook.Aurora, BoardLook.Forest, Vector3.Zero, characterTag: ""));
+    }
+
+    [Fact]
     public void Rider_IsLowPoly_AndStandsOnTheBoard()
     {
         var (_, rig) = Rider(Vector3.Zero);
@@ -59,7 +69,7 @@ public sealed class RiderRigTests : IDisposable
 
     public static TheoryData<string> Parameters =>
     [
-        "GoFast", "Starting", "Boarding", "StartJump", "Front", "Back", "Center", "Stopping", "Victory", "Fall", "Flip", "rig weight",
+        "GoFast", "Starting", "Boarding", "StartJump", "Front", "Back", "Center", "Stopping", "Victory", "Fall", "Flip", "rig weight", "Stop",
     ];
 
     private static void Ask(RiderRig rig, string parameter)
