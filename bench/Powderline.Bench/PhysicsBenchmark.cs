@@ -6,7 +6,7 @@ namespace Powderline.Bench;
 
 /// <summary>
 /// A rider-sized body riding down an 80,000-triangle slope (two ground probes and a push every
-/// step, as the rider does) through 300 trigger boxes, with 10 other bodies sliding beside it:
+/// step, as the rider does) through 300 trigger volumes (half of them coins spinning every step), with 10 other bodies sliding beside it:
 /// time per fixed step and bytes allocated per step, single-threaded and on several threads.
 /// Arguments: [triangles] [threads].
 /// </summary>
@@ -43,13 +43,27 @@ public static class PhysicsBenchmark
         for (var i = 0; i < 300; i++)
         {
             var z = -length / 2f + 20f + i * (length - 40f) / 300f;
-            var box = new SceneObject("Coin " + i) { Tag = "Coins" };
-            box.Transform.Position = new Vector3(0.37f, SlopeY(z) + 0.8f, z);
-            box.AddComponent<BoxCollider>(b =>
+            // Half are spinning coins (sphere triggers turned every step, as the spinning prop does),
+            // half are zone boxes.
+            var trigger = new SceneObject((i % 2 == 0 ? "Coin " : "Zone ") + i) { Tag = i % 2 == 0 ? "Coins" : "Zone" };
+            trigger.Transform.Position = new Vector3(0.37f, SlopeY(z) + 0.8f, z);
+            if (i % 2 == 0)
             {
-                b.IsTrigger = true;
-                b.Size = new Vector3(2f, 2f, 0.5f);
-            });
+                trigger.AddComponent<SphereCollider>(c =>
+                {
+                    c.IsTrigger = true;
+                    c.Radius = 1.1f;
+                });
+                trigger.AddComponent<Spin>();
+            }
+            else
+            {
+                trigger.AddComponent<BoxCollider>(b =>
+                {
+                    b.IsTrigger = true;
+                    b.Size = new Vector3(2f, 2f, 0.5f);
+                });
+            }
         }
 
         for (var i = 0; i < 10; i++)
@@ -173,6 +187,11 @@ public static class PhysicsBenchmark
         });
         root.AddComponent<RiderProbe>();
         return rb;
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        protected internal override void OnFixedStep() => Transform.Rotate(new Vector3(0f, 90f * Time.FixedDeltaTime, 0f));
     }
 
     /// <summary>Does per step what the rider does: two probes, a push along the slope, counts events.</summary>

@@ -65,6 +65,14 @@ public abstract class Collider : Component
 
     internal Vector3 SyncedScale { get; set; }
 
+    internal Vector3 SyncedPosition { get; set; }
+
+    /// <summary>The last fixed step in which code moved this static collider.</summary>
+    internal long LastMovedStep { get; set; } = -10;
+
+    /// <summary>True when turning the collider about its object's origin changes nothing (a centred sphere).</summary>
+    internal virtual bool TurnsFreely => false;
+
     /// <summary>True when this collider cannot ride on a rigid body (triangle meshes are static only).</summary>
     internal virtual bool StaticOnly => false;
 

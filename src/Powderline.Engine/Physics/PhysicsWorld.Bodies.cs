@@ -258,6 +258,7 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         c.SyncedPoseVersion = t.PoseVersion;
+        c.SyncedPosition = t.Position;
         c.SyncedScale = scale;
         ApplyBodyMaterial(body, null);
         statics.Add(c);

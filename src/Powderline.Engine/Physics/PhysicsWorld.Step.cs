@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
 
     private bool materialsApplied;
 
+    /// <summary>Fixed steps run so far.</summary>
+    private long stepCount;
+
     internal void Step(float dt)
     {
         if (world == null || !(dt > 0f))
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        stepCount++;
         SyncTransforms();
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -78,9 +82,28 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            c.StaticBody.Position = t.Position.ToJ();
-            c.StaticBody.Orientation = t.Rotation.ToJ();
+            // A centred sphere looks the same however it is turned: spinning coins cost nothing
+            // unless they also move.
+            var position = t.Position;
             c.SyncedPoseVersion = t.PoseVersion;
+            if (c.TurnsFreely && position == c.SyncedPosition)
+            {
+                continue;
+            }
+
+            c.StaticBody.Position = position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.SyncedPosition = position;
+
+            // Jitter rebuilds a moved static body's place in its tree at twice the cost of moving a
+            // kinematic one. A static collider that code moves step after step (a spinning or
+            // sliding prop) becomes kinematic in Jitter: still immovable, it now moves cheaply.
+            if (c.LastMovedStep == stepCount - 1 && c.StaticBody.MotionType == MotionType.Static)
+            {
+                c.StaticBody.MotionType = MotionType.Kinematic;
+            }
+
+            c.LastMovedStep = stepCount;
         }
     }
 

@@ -36,4 +36,6 @@ public sealed class SphereCollider : Collider
     }
 
     internal override Vector3 ScaledCenter(Vector3 scale) => center * scale;
+
+    internal override bool TurnsFreely => center == Vector3.Zero;
 }

@@ -62,6 +62,36 @@ public class TriggerAndCollisionTests
     }
 
     [Fact]
+    public void StaticCollidersMovedEveryStep_StillTriggerAndBlock()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        var journal = ball.AddComponent<ContactJournal>();
+        var gate = PhysicsFixture.TriggerBox(new Vector3(-6f, 1f, 0f), new Vector3(1f, 2f, 1f), "Gate");
+        var wall = new SceneObject("Wall") { Tag = "Wall" };
+        wall.Transform.Position = new Vector3(0f, 1f, -3f);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(4f, 2f, 1f));
+        for (var i = 0; i < 120; i++)
+        {
+            gate.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            gate.Transform.Rotate(new Vector3(0f, 3f, 0f));
+            wall.Transform.Position += new Vector3(0f, 0f, 0.05f);
+            f.Steps(1);
+        }
+
+        Assert.Equal(1, journal.Count("enter Gate"));
+        Assert.Equal(1, journal.Count("exit Gate"));
+        Assert.Equal(1, journal.Count("hit Wall"));
+
+        // The wall pushed the ball ahead of it instead of passing through it (a collider moved by
+        // code pushes by overlap correction, so the ball sits a little inside the wall's front at 3.5).
+        Assert.True(ball.Transform.Position.Z > 3.5f, $"ball at {ball.Transform.Position}");
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.3f, 5f, wall.Transform.Position.Z), -Vector3.UnitY, out var hit));
+        Assert.Same(wall, hit.SceneObject);
+    }
+
+    [Fact]
     public void TriggerStay_FiresEveryFixedStep_WhileInside()
     {
         using var f = new PhysicsFixture();
