@@ -60,6 +60,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
         Stats.Reset();
         frame = engine.Clock.FrameCount;
+        textures.Frame = frame;
         alpha = engine.Clock.FixedAlpha;
         var registry = engine.Rendering;
         var list = registry.CamerasInDrawOrder();
@@ -88,6 +89,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
 
         meshes.Evict(frame);
+        textures.Evict();
     }
 
     public void Dispose()

@@ -5,12 +5,25 @@ using RL = Raylib_cs.Raylib;
 
 namespace Powderline.Engine.Raylib;
 
-/// <summary>GPU copies of engine textures and render textures, kept current by version. Main thread only.</summary>
+/// <summary>
+/// GPU copies of engine textures and render textures, kept current by version. One that nothing
+/// has drawn with (or into) for <see cref="IdleFramesBeforeFree"/> frames is freed, so textures of
+/// scenes gone by do not pile up on the GPU; it is uploaded again if it comes back. Main thread only.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<ETexture, (Raylib_cs.Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ERenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    public const int IdleFramesBeforeFree = 600;
+
+    private readonly Dictionary<ETexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ERenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ETexture> idleTextures = [];
+    private readonly List<ERenderTexture> idleTargets = [];
     private byte[] scratch = [];
+
+    /// <summary>The renderer's frame, stamped on every texture used.</summary>
+    public long Frame { get; set; }
+
+    public int TextureCount => textures.Count;
 
     public Raylib_cs.Texture2D White { get; private set; }
 
@@ -41,18 +54,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
         if (textures.TryGetValue(texture, out var entry))
         {
-            if (entry.Version == texture.Version)
+            entry.LastUsedFrame = Frame;
+            if (entry.Version != texture.Version)
             {
-                return entry.Gpu;
+                WritePixels(entry.Gpu, texture);
+                entry.Version = texture.Version;
             }
 
-            WritePixels(entry.Gpu, texture);
-            textures[texture] = (entry.Gpu, texture.Version);
             return entry.Gpu;
         }
 
         var gpu = Upload(texture);
-        textures[texture] = (gpu, texture.Version);
+        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsedFrame = Frame };
         return gpu;
     }
 
@@ -64,47 +77,87 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
-        if (!targets.TryGetValue(rt, out var t))
+        if (!targets.TryGetValue(rt, out var entry))
         {
-            t = RL.LoadRenderTexture(rt.Width, rt.Height);
+            var t = RL.LoadRenderTexture(rt.Width, rt.Height);
             RL.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-            targets[rt] = t;
+            entry = new TargetEntry { Target = t };
+            targets[rt] = entry;
         }
 
-        return t;
+        entry.LastUsedFrame = Frame;
+        return entry.Target;
     }
 
     /// <summary>Reads a render texture back as an image (right way up); the caller unloads it.</summary>
     public Raylib_cs.Image? ReadBack(ERenderTexture rt)
     {
-        if (!targets.TryGetValue(rt, out var t))
+        if (!targets.TryGetValue(rt, out var entry))
         {
             return null;
         }
 
-        var img = RL.LoadImageFromTexture(t.Texture);
+        var img = RL.LoadImageFromTexture(entry.Target.Texture);
         RL.ImageFlipVertical(ref img);
         return img;
     }
 
     public void Free(ERenderTexture rt)
     {
-        if (targets.Remove(rt, out var t))
+        if (targets.Remove(rt, out var entry))
         {
-            RL.UnloadRenderTexture(t);
+            RL.UnloadRenderTexture(entry.Target);
+        }
+    }
+
+    /// <summary>Frees what sat unused long enough (looks once every 120 frames).</summary>
+    public void Evict()
+    {
+        if (Frame % 120 != 0)
+        {
+            return;
+        }
+
+        idleTextures.Clear();
+        foreach (var (t, e) in textures)
+        {
+            if (Frame - e.LastUsedFrame > IdleFramesBeforeFree)
+            {
+                idleTextures.Add(t);
+            }
+        }
+
+        foreach (var t in idleTextures)
+        {
+            RL.UnloadTexture(textures[t].Gpu);
+            textures.Remove(t);
+        }
+
+        idleTargets.Clear();
+        foreach (var (rt, e) in targets)
+        {
+            if (Frame - e.LastUsedFrame > IdleFramesBeforeFree)
+            {
+                idleTargets.Add(rt);
+            }
+        }
+
+        foreach (var rt in idleTargets)
+        {
+            Free(rt);
         }
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in textures.Values)
+        foreach (var e in textures.Values)
         {
-            RL.UnloadTexture(gpu);
+            RL.UnloadTexture(e.Gpu);
         }
 
-        foreach (var t in targets.Values)
+        foreach (var e in targets.Values)
         {
-            RL.UnloadRenderTexture(t);
+            RL.UnloadRenderTexture(e.Target);
         }
 
         textures.Clear();
@@ -144,4 +197,17 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private sealed class TextureEntry
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version;
+        public long LastUsedFrame;
+    }
+
+    private sealed class TargetEntry
+    {
+        public RenderTexture2D Target;
+        public long LastUsedFrame;
+    }
 }

@@ -25,5 +25,8 @@ public static class GameContent
 
         // Every UI element and icon on one canvas; open it with --scene UiGallery.
         engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+
+        // The device figures and the quality level they give; open it with --scene DeviceCheck.
+        engine.Scenes.Register(DeviceCheckScene.Name, DeviceCheckScene.Build);
     }
 }

@@ -40,6 +40,7 @@ public static class GameplayScene
             c.FieldOfView = 60f;
             c.NearClip = 0.2f;
         });
+        cameraObject.AddComponent<SnapShotHandler>(s => s.SS = new RenderTexture(1280, 720, 24, "Screenshot"));
         cameraObject.AddComponent<SmoothFollow>(f =>
         {
             f.distance = 7.5f;
