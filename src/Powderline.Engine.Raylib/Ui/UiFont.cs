@@ -26,7 +26,8 @@ internal sealed unsafe class UiFont : IDisposable
         this.owned = owned;
         for (var c = 0; c < latinAdvance.Length; c++)
         {
-            latinAdvance[c] = LookUpAdvance(c);
+            // Control characters (a '\r' of Windows line ends, a stray tab) take no room.
+            latinAdvance[c] = c < 32 ? (c == '\t' ? LookUpAdvance(' ') * 4f : 0f) : LookUpAdvance(c);
         }
 
         Advance = AdvanceOf;
@@ -77,7 +78,7 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void DrawGlyph(int codepoint, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
-        if (codepoint is ' ' or '\t' or 0xA0)
+        if (codepoint <= ' ' || codepoint == 0xA0)
         {
             return;
         }

@@ -116,7 +116,10 @@ public sealed partial class UiSystem
 
         // Only a focus the player can see takes Enter or the south button: a button last pressed with
         // the mouse or a finger keeps focus quietly, and must not be pressed again by the pad's jump.
-        if (Focused != null && FocusVisible && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.South)))
+        // Alt+Enter switches fullscreen; it is not a press.
+        var alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        var enter = !alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter));
+        if (Focused != null && FocusVisible && (enter || input.GetGamepadButtonDown(GamepadButton.South)))
         {
             Submit();
         }

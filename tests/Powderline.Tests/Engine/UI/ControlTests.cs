@@ -110,6 +110,10 @@ public class ControlTests
 
         rig.Input.Tap(KeyCode.DownArrow); // navigating shows the focus
         rig.Host.Step(2);
+        rig.Input.Press(KeyCode.LeftAlt).Tap(KeyCode.Return); // Alt+Enter is the fullscreen switch
+        rig.Host.Step(2);
+        rig.Input.Release(KeyCode.LeftAlt);
+        Assert.Equal(1, clicks);
         rig.Input.Tap(KeyCode.Return);
         rig.Host.Step(2);
         Assert.Equal(2, clicks);
