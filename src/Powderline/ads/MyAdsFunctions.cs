@@ -135,8 +135,10 @@ public sealed partial class MyAdsFunctions : Behaviour
     /// <summary>A watched rewarded ad: the coins go onto the stored balance at once and are written to disk.</summary>
     public void RewardUser()
     {
-        // The same reward in every scene: the menu shows the balance, the race adds to it.
-        if (rewardCoins <= 0)
+        // The same reward in every scene: the menu shows the balance, the race adds to it. Every
+        // enabled façade hears the notification; only the registered one pays, so a scene with two
+        // never pays twice.
+        if (rewardCoins <= 0 || instance != this)
         {
             return;
         }

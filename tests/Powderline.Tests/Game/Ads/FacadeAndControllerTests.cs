@@ -69,6 +69,9 @@ public class FacadeAndControllerTests
         using var rig = new AdRig();
         rig.StartServices();
         var facade = AdServicesContent.AddFacade();
+
+        // A second façade in the same scene hears the reward too, but only the registered one pays.
+        AdServicesContent.AddFacade("SecondAdsFunctions");
         var before = GameManager.Instance.LoadCoins();
 
         facade.ShowRewardedAd();
