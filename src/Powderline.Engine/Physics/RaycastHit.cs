@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Powderline.Engine;
 
-/// <summary>The nearest surface a ray met.</summary>
+/// <summary>The nearest surface a ray met. Filled only when the cast returned true; otherwise every member is empty.</summary>
 public readonly struct RaycastHit
 {
     internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)

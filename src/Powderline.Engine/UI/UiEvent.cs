@@ -11,7 +11,6 @@ public sealed class UiEvent
 {
     private readonly List<Entry> entries = [];
     private Entry[] snapshot = [];
-    private bool dirty;
 
     public int Count => entries.Count;
 
@@ -19,7 +18,7 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(handler);
         entries.Add(new Entry(handler, null, null));
-        dirty = true;
+        Changed();
     }
 
     public void RemoveListener(Action handler)
@@ -28,14 +27,14 @@ public sealed class UiEvent
         if (i >= 0)
         {
             entries.RemoveAt(i);
-            dirty = true;
+            Changed();
         }
     }
 
     public void RemoveAllListeners()
     {
         entries.Clear();
-        dirty = true;
+        Changed();
     }
 
     /// <summary>Binds the operation of that name on a behaviour (no argument, or one int, float, bool or string argument). Returns false and logs an error when there is none.</summary>
@@ -50,7 +49,7 @@ public sealed class UiEvent
         }
 
         entries.Add(new Entry(call, target, operationName));
-        dirty = true;
+        Changed();
         return true;
     }
 
@@ -60,12 +59,6 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        if (dirty)
-        {
-            snapshot = [.. entries];
-            dirty = false;
-        }
-
         foreach (var e in snapshot)
         {
             if (e.Target is { IsDestroyed: true })
@@ -91,6 +84,9 @@ public sealed class UiEvent
             }
         }
     }
+
+    // Copied when the list changes, not when it runs: a click allocates nothing, and a handler may add or remove others safely.
+    private void Changed() => snapshot = [.. entries];
 
     private static Action? Resolve(Behaviour target, string operationName, object? argument)
     {

@@ -5,7 +5,6 @@ public sealed class UiValueEvent
 {
     private readonly List<Action<float>> handlers = [];
     private Action<float>[] snapshot = [];
-    private bool dirty;
 
     public int Count => handlers.Count;
 
@@ -13,31 +12,25 @@ public sealed class UiValueEvent
     {
         ArgumentNullException.ThrowIfNull(handler);
         handlers.Add(handler);
-        dirty = true;
+        Changed();
     }
 
     public void RemoveListener(Action<float> handler)
     {
         if (handlers.Remove(handler))
         {
-            dirty = true;
+            Changed();
         }
     }
 
     public void RemoveAllListeners()
     {
         handlers.Clear();
-        dirty = true;
+        Changed();
     }
 
     public void Invoke(float value)
     {
-        if (dirty)
-        {
-            snapshot = [.. handlers];
-            dirty = false;
-        }
-
         foreach (var h in snapshot)
         {
             try
@@ -50,4 +43,7 @@ public sealed class UiValueEvent
             }
         }
     }
+
+    // Copied when the list changes, not when it runs: a value change allocates nothing, and a handler may add or remove others safely.
+    private void Changed() => snapshot = [.. handlers];
 }

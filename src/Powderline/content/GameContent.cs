@@ -1,4 +1,5 @@
 using Powderline.Content.Demo;
+using Powderline.Content.Menus;
 using Powderline.Content.Props;
 using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
@@ -13,7 +14,9 @@ public static class GameContent
     {
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
 
-        // Until the menus exist the consent flow leads straight into the race.
+        // The consent flow loads the next scene in this list: the splash, which leads to the menu.
+        engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, options));
         engine.Scenes.Register(AdHarnessScene.Name, AdHarnessScene.Build);
 

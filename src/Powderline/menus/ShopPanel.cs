@@ -16,6 +16,9 @@ public abstract class ShopPanel : Behaviour
     public const string PurchasedText = "You Purchased Successfully !";
     public const string NotEnoughCoinsText = "Don't Have Enough Coins !";
 
+    /// <summary>The tint of a buy button the balance cannot pay for.</summary>
+    public static readonly Color ShortColour = new(0.55f, 0.55f, 0.6f, 0.7f);
+
     /// <summary>Whether the button that opens the looks may be shown.</summary>
     public bool useUpgrades = true;
 
@@ -102,7 +105,8 @@ public abstract class ShopPanel : Behaviour
             UpdateEarnings();
         }
 
-        UpgradeBtn?.SetActive(useUpgrades);
+        // The looks are for an owned item only.
+        UpgradeBtn?.SetActive(useUpgrades && IsOwned(Count));
     }
 
     protected override void OnEnabled()
@@ -126,6 +130,7 @@ public abstract class ShopPanel : Behaviour
     {
         Coins = GameManager.Instance.LoadCoins();
         SetText(CoinsText, Coins);
+        RefreshAffordability();
         Changed?.Invoke();
     }
 
@@ -190,6 +195,21 @@ public abstract class ShopPanel : Behaviour
         }
 
         CheckUpgradePurchased(0);
+        RefreshAffordability();
+    }
+
+    /// <summary>Whether the balance buys the item on display (at least its price).</summary>
+    public bool CanAffordItem => Count >= 0 && Count < Items.Count && Coins >= Items[Count].ObjectPrice;
+
+    /// <summary>Whether the balance buys the look on display (more than its price).</summary>
+    public bool CanAffordUpgrade =>
+        Count >= 0 && Count < Items.Count && UpgradesCount < Items[Count].upgradeObjectPrice.Length && Coins > Items[Count].upgradeObjectPrice[UpgradesCount];
+
+    /// <summary>Greys the buy buttons while the balance is short; they still answer with the notice.</summary>
+    public void RefreshAffordability()
+    {
+        Dim(BuyBtn, !CanAffordItem);
+        Dim(UpgradeBuyBtn, !CanAffordUpgrade);
     }
 
     /// <summary>Shows look <paramref name="index"/> of the item on display and puts it on the item's material.</summary>
@@ -247,6 +267,7 @@ public abstract class ShopPanel : Behaviour
             UpgradeSelectBtn?.SetActive(false);
         }
 
+        RefreshAffordability();
         Changed?.Invoke();
     }
 
@@ -400,6 +421,15 @@ public abstract class ShopPanel : Behaviour
         }
 
         NotifyPanel?.SetActive(true);
+    }
+
+    private static void Dim(SceneObject? buttonObject, bool dim)
+    {
+        if (buttonObject?.GetComponent<Button>() is { } b)
+        {
+            b.NormalColor = dim ? ShortColour : Color.White;
+            b.HighlightedColor = dim ? ShortColour : new Color(1.15f, 1.15f, 1.15f);
+        }
     }
 
     private static void SetStat(Slider? slider, ShopItemProperties item, int stat)

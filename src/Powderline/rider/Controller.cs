@@ -144,4 +144,7 @@ public sealed partial class Controller : Behaviour
     public float Crouch => CrouchSpeed;
 
     public bool CoastingAllowed => enableDefaultSpeed;
+
+    /// <summary>Normal of the snow under the left board edge, as last probed (world axes).</summary>
+    public Vector3 GroundNormal => normalGround;
 }

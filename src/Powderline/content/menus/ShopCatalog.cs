@@ -30,20 +30,13 @@ public static class ShopCatalog
     public static readonly int[] RiderLookPrices = [0, 250, 500, 900];
     public static readonly int[] BoardLookPrices = [0, 200, 400, 700];
 
-    /// <summary>The riders the race can spawn, in its order (their push, coast, boost and jump values).</summary>
-    public static Character[] RaceRiders() =>
-    [
-        new Character { Name = "Blaze", speed = 9f, Defaultspeed = 3.2f, boostPower = 2.2f, jumpPower = 7.5f },
-        new Character { Name = "Frost", speed = 10f, Defaultspeed = 3.4f, boostPower = 2.6f, jumpPower = 7f },
-    ];
-
     /// <summary>A rider on sale: its price and colours; its stats come from the race's record.</summary>
     public sealed record RiderEntry(int Price, Color Helmet, Color Board, Color[] Looks);
 
     /// <summary>A snowboard on sale.</summary>
     public sealed record BoardEntry(string Name, int Price, float Speed, float Grip, float Pop, Color Stripe, Color[] Looks);
 
-    /// <summary>Shop data of each race rider, by index.</summary>
+    /// <summary>Shop data of each race rider (<see cref="Riders.RiderRoster"/>), by index.</summary>
     public static readonly RiderEntry[] Riders =
     [
         new(0, Palette.White, Palette.Banner, [Palette.Flag, Palette.FlagOrange, Palette.Gold, Palette.Charcoal]),

@@ -25,8 +25,9 @@ public static class ShopScreen
         where T : ShopPanel, new()
     {
         var root = Fill(screen, "Shop");
-        var heading = Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 100f));
-        Label(heading, title, 72f, TextAnchor.MiddleCenter, bold: true);
+        var heading = Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 110f));
+        Picture(heading, PanelColour, Sprite.RoundedPanel(0.5f), raycast: false);
+        Label(heading, title, 64f, TextAnchor.MiddleCenter, bold: true);
 
         // The card on the right; the item turns on the podium on the left.
         var selection = Element(root, "Selection panel", new Vector2(1f, 0.5f), new Vector2(-90f, -10f), new Vector2(700f, 700f));
@@ -92,8 +93,8 @@ public static class ShopScreen
         p.UpgradeBtn = TextButton(card, "Looks", "LOOKS", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 90f), Secondary, p, nameof(ShopPanel.OpenUpgrades)).SceneObject;
 
         // Browse arrows either side of the podium.
-        IconButton(root, "Prev", Sprite.ArrowLeft, new Vector2(0.08f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Prev), out _);
-        IconButton(root, "Next", Sprite.ArrowRight, new Vector2(0.56f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Next), out _);
+        IconButton(root, "Prev item", Sprite.ArrowLeft, new Vector2(0.08f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Prev), out _);
+        IconButton(root, "Next item", Sprite.ArrowRight, new Vector2(0.56f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Next), out _);
     }
 
     private static void BuildUpgrades(ShopPanel p, SceneObject card)
@@ -110,14 +111,14 @@ public static class ShopScreen
         for (var i = 1; i < images.Length; i++)
         {
             var x = -225f + (i - 1) * 150f;
-            var look = Element(card, $"Look {i - 1}", new Vector2(0.5f, 1f), new Vector2(x, -340f), new Vector2(110f, 110f));
+            var look = Element(card, $"Look {i - 1}", new Vector2(0.5f, 1f), new Vector2(x, -330f), new Vector2(110f, 110f));
             images[i] = Picture(look, Color.White, Sprite.Circle);
             look.AddComponent<Button>().OnClick.Bind(p, nameof(ShopPanel.CheckUpgradePurchased), i - 1);
         }
 
         p.ButtonImages = images;
 
-        var price = Element(card, "Price", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(300f, 64f));
+        var price = Element(card, "Price", new Vector2(0.5f, 1f), new Vector2(0f, -475f), new Vector2(300f, 64f));
         Picture(price, new Color(0f, 0f, 0f, 0.25f), Sprite.RoundedPanel(0.5f), raycast: false);
         var coin = Element(price, "Coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(46f, 46f));
         Picture(coin, Palette.Gold, Sprite.Coin, raycast: false);
@@ -127,7 +128,7 @@ public static class ShopScreen
 
         p.UpgradeBuyBtn = TextButton(card, "Buy look", "BUY LOOK", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(290f, 100f), Accent, p, nameof(ShopPanel.BuyTextures), fontSize: 40f).SceneObject;
         p.UpgradeSelectBtn = TextButton(card, "Use look", "USE LOOK", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(290f, 100f), Good, p, nameof(ShopPanel.SelectUpgrade), fontSize: 40f).SceneObject;
-        TextButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 50f), new Vector2(290f, 100f), Muted, p, nameof(ShopPanel.BackFromUpgrade), fontSize: 40f).IsBack = true;
+        TextButton(card, "Back from looks", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 50f), new Vector2(290f, 100f), Muted, p, nameof(ShopPanel.BackFromUpgrade), fontSize: 40f).IsBack = true;
     }
 
     private static void BuildNotice(ShopPanel p, SceneObject box)
@@ -166,7 +167,7 @@ public static class ShopScreen
         {
             var root = new SceneObject($"Show board {i}", parent);
             root.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-            root.Transform.LocalEulerAngles = new Vector3(-72f, 0f, 0f);
+            root.Transform.LocalEulerAngles = new Vector3(-72f, 90f, 0f);
             root.Transform.LocalScale = new Vector3(1.25f);
             AddMesh(root, "Deck", deck, items[i].BodyMat);
             AddMesh(root, "Trim", MenuMeshes.BoardTrim(ShopCatalog.Boards[i].Stripe), trimMaterial);

@@ -53,7 +53,8 @@ public static class RiderTemplate
 
         // The snowboarder, its animation and the three boards (the character comes first, so the
         // rider's animation controller is the first one found under the root).
-        var rider = RiderRig.Build(sole.Transform, look, boardLook, Vector3.Zero);
+        var tilt = new SceneObject("Lean", sole.Transform);
+        var rider = RiderRig.Build(tilt.Transform, look, boardLook, Vector3.Zero);
         var anim = rider.Animator;
         var rig = rider.AnimationRig;
         rig.Weight = 0f;
@@ -152,7 +153,7 @@ public static class RiderTemplate
             trails[i] = t;
         }
 
-        root.AddComponent<Controller>(c =>
+        var controller = root.AddComponent<Controller>(c =>
         {
             c.GroundCheckDistance = RiderTuning.GroundCheckDistance;
             c._groundlayer = Layers.DefaultRaycastMask;
@@ -179,6 +180,11 @@ public static class RiderTemplate
             c.animSnowBoard = boardAnim;
             c.minSlomoTimeScale = 0.2f;
             c.anim = anim;
+        });
+        root.AddComponent<SlopeLean>(s =>
+        {
+            s.lean = tilt.Transform;
+            s.rider = controller;
         });
     }
 

@@ -106,7 +106,8 @@ public sealed class RaceHud
         Picture(pause, PanelColour, Sprite.Circle);
         var glyph = Element(pause, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         Picture(glyph, Color.White, Sprite.Pause).RaycastTarget = false;
-        Bind(pause.AddComponent<Button>(), "PauseGame");
+        // Escape (or the pad's east button) pauses, and on the pause panel resumes.
+        Bind(pause.AddComponent<Button>(b => b.IsBack = true), "PauseGame");
     }
 
     private void BuildCentre()
@@ -225,7 +226,7 @@ public sealed class RaceHud
             Picture(b, i == 0 ? AccentColour : new Color(0.25f, 0.32f, 0.45f), Sprite.Panel);
             var text = Element(b, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 80f));
             Label(text, caption, 44f, TextAnchor.MiddleCenter).RaycastTarget = false;
-            Bind(b.AddComponent<Button>(), operation);
+            Bind(b.AddComponent<Button>(x => x.IsBack = operation == "ResumeGame"), operation);
         }
 
         shade.SetActive(false);

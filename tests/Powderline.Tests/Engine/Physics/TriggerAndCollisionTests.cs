@@ -92,6 +92,33 @@ public class TriggerAndCollisionTests
     }
 
     [Fact]
+    public void DetectorOnTheRidersChild_SeesAKinematicOpponentPass()
+    {
+        using var f = new PhysicsFixture();
+        var rider = PhysicsFixture.Ball(Vector3.Zero, name: "Rider");
+        rider.GetComponent<Rigidbody>()!.UseGravity = false;
+        var detector = new SceneObject("Detector", rider.Transform);
+        detector.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = 3f;
+        });
+        var detectorJournal = detector.AddComponent<ContactJournal>();
+        var opponent = new SceneObject("Opponent") { Tag = "Enemy" };
+        opponent.Transform.Position = new Vector3(-10f, 0f, 0f);
+        opponent.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        opponent.AddComponent<CapsuleCollider>(c => c.Radius = 0.4f);
+        for (var i = 0; i < 100; i++)
+        {
+            opponent.Transform.Position += new Vector3(0.2f, 0f, 0.05f);
+            f.Steps(1);
+        }
+
+        Assert.Equal(1, detectorJournal.Count("enter Enemy"));
+        Assert.Equal(1, detectorJournal.Count("exit Enemy"));
+    }
+
+    [Fact]
     public void TriggerStay_FiresEveryFixedStep_WhileInside()
     {
         using var f = new PhysicsFixture();

@@ -21,8 +21,8 @@ public sealed class AdLaunchOptionsTests : IDisposable
         Assert.Contains("Failed to update consent information with error: ", log);
         Assert.Contains($"Test ad network starting for application '{Powderline.Ads.AdUnitSettings.ApplicationId}'", log);
 
-        // The consent flow moves on to the next scene of the build, the race.
-        Assert.Contains("LevelSelected0", log);
+        // The consent flow moves on to the next scene of the build, the splash.
+        Assert.Contains("Scene loaded: Splash", log);
         Assert.DoesNotContain("------ REQUESTING BANNER AD -------", log);
     }
 

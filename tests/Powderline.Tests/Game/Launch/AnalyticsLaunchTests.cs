@@ -32,7 +32,8 @@ public sealed class AnalyticsLaunchTests : IDisposable
             "{\"Device_Settings\":{\"platform\":\"Android\",\"androidSettings\":[{\"os\":\"Any\",\"deviceHardware\":{\"threshold_SystemMemory\":1000000," +
             "\"onLowMemorySettings\":{\"lowEndDevice\":false,\"limitAds\":true}}}]}}");
 
-        Assert.Equal(0, Run("--quit-after", "8"));
+        // Past the splash, into the menu, whose ad services read the profiles.
+        Assert.Equal(0, Run("--quit-after", "14"));
 
         var log = File.ReadAllText(Path.Combine(folder, Logger.FileName));
         Assert.Contains("Android Ads Settings Fetched Sucessfully Data: ", log, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using Powderline.Content.Menus;
+using Powderline.Content.Riders;
 using Powderline.Engine;
 using Powderline.Menus;
 
@@ -35,7 +36,7 @@ internal sealed class ShopFixture : IDisposable
 
         RiderScreen = new SceneObject("CharacterSelection", canvas.Transform);
         RectTransform.Of(RiderScreen).Stretch();
-        var riders = ShopCatalog.RiderItems(ShopCatalog.RaceRiders());
+        var riders = ShopCatalog.RiderItems(RiderRoster.All());
         Riders = ShopScreen.Build<SelectionMenu>(RiderScreen, "RIDERS", ShopScreen.RiderStats, ShopScreen.RiderModels(stage.Transform, riders), CoinsText, p =>
         {
             p.ObjectProperties = riders;

@@ -1,4 +1,5 @@
 using Powderline.Content.Menus;
+using Powderline.Content.Riders;
 using Powderline.Engine;
 using Powderline.Menus;
 using Powderline.Progress;
@@ -223,7 +224,7 @@ public class ShopPanelTests
             s._Debug = true;
             s.setDefaultCoins = 700;
             s.SelectionKey = "DebugShop";
-            s.ObjectProperties = ShopCatalog.RiderItems(ShopCatalog.RaceRiders());
+            s.ObjectProperties = ShopCatalog.RiderItems(RiderRoster.All());
         });
         g.Host.Step(3);
         o.SetActive(false);
@@ -240,7 +241,7 @@ public class ShopPanelTests
         f.Open(f.Boards);
         Button Find(string name) => f.BoardScreen.GetComponentsInChildren<Button>().First(b => b.Name == name);
 
-        Assert.True(Find("Next").Click());
+        Assert.True(Find("Next item").Click());
         Assert.True(Find("Buy").Click());
         Assert.Equal(0, GameManager.Instance.LoadCoins());
         Assert.True(Find("OK").Click());

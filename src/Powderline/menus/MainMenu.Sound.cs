@@ -1,0 +1,80 @@
+using Powderline.Engine;
+using Powderline.Presentation;
+using Powderline.Progress;
+
+namespace Powderline.Menus;
+
+// The sound and music switches.
+public sealed partial class MainMenu
+{
+    /// <summary>Toggles sound effects and stores the switch ("VfxSound": 1 on, 0 off).</summary>
+    public void SoundFX()
+    {
+        if (SoundCounter != 0)
+        {
+            SoundCounter = 0;
+            SetIcon(SoundsBtn_img, _VfxSoundsIcon, 1);
+            SoundManager.IsSoundMuted = true;
+            Sound()?.StopSounds();
+            Log.Info("Sounds OFF");
+        }
+        else
+        {
+            SoundCounter = 1;
+            SetIcon(SoundsBtn_img, _VfxSoundsIcon, 0);
+            Log.Info("Sounds ON");
+            SoundManager.IsSoundMuted = false;
+        }
+
+        GameManager.Instance.SetSoundVfx(SoundCounter);
+    }
+
+    /// <summary>Toggles music and stores the switch ("VfxMusic": 1 on, 0 off).</summary>
+    public void MusicFX()
+    {
+        if (musicCounter != 0)
+        {
+            musicCounter = 0;
+            SetIcon(MusicBtn_img, _musicIcons, 1);
+            SoundManager.IsMusicMuted = true;
+            Sound()?.StopSounds();
+            Log.Info("Music OFF");
+        }
+        else
+        {
+            musicCounter = 1;
+            SetIcon(MusicBtn_img, _musicIcons, 0);
+            Log.Info("Music ON");
+            SoundManager.IsMusicMuted = false;
+            var sound = Sound();
+            sound?.ButtonVfxPlay();
+
+            // Music that was off from the launch on has no track yet; the manager only restarts one it has.
+            if (sound?.MusicPlayer is { Clip: null })
+            {
+                sound.PlayBGMusic(sound.BgMusicOrder);
+            }
+        }
+
+        GameManager.Instance.SetMusicVfx(musicCounter);
+    }
+
+    /// <summary>The switches start where the sound manager's mute flags are (it restores them from the stored switches).</summary>
+    private void InitialiseSwitches()
+    {
+        SoundCounter = SoundManager.IsSoundMuted ? 0 : 1;
+        musicCounter = SoundManager.IsMusicMuted ? 0 : 1;
+        SetIcon(SoundsBtn_img, _VfxSoundsIcon, SoundCounter == 1 ? 0 : 1);
+        SetIcon(MusicBtn_img, _musicIcons, musicCounter == 1 ? 0 : 1);
+    }
+
+    private static SoundManager? Sound() => SoundManager.Instance is { IsDestroyed: false } s ? s : null;
+
+    private static void SetIcon(Image? image, Sprite?[] icons, int index)
+    {
+        if (image != null && index < icons.Length)
+        {
+            image.OverrideSprite = icons[index];
+        }
+    }
+}

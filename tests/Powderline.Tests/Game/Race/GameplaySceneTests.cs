@@ -1,0 +1,133 @@
+using System.Numerics;
+using Powderline.Content.Levels;
+using Powderline.Content.Scenes;
+using Powderline.Engine;
+using Powderline.Progress;
+using Powderline.Race;
+using Powderline.Rider;
+
+namespace Powderline.Tests.Game.Race;
+
+/// <summary>The authored race: the test courses' data contract and the "Gameplay" scene wired to it.</summary>
+public class GameplaySceneTests
+{
+    public static TheoryData<int> Courses => [0, 1];
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Course_HoldsEveryTaggedPieceTheRaceNeeds(int index)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var layout = TestLevels.All[index];
+        var root = CourseBuilder.Template(layout).Instantiate();
+        host.Step();
+
+        Assert.NotNull(root.GetComponent<LevelHandler>());
+        Assert.Single(Tagged("Respawn"));
+
+        var finish = Assert.Single(Tagged("Finish"));
+        var celebration = finish.Transform.GetChild(0).SceneObject;
+        Assert.Equal("Celebration", celebration.Name);
+        Assert.False(celebration.ActiveSelf);
+
+        var shape = new CourseShape(layout);
+        var markers = Tagged("DirCollider");
+        Assert.True(markers.Count >= (int)(layout.Length / layout.MarkerSpacing) - 2);
+        foreach (var m in markers)
+        {
+            // Riding down the course means a positive dot with every marker's forward axis.
+            Assert.True(Vector3.Dot(m.Transform.Forward, shape.DirectionAt(m.Transform.Position.Z)) > 0.99f);
+            Assert.True(m.GetComponent<BoxCollider>()!.IsTrigger);
+        }
+
+        var coins = Tagged("Coins");
+        Assert.Equal(layout.Coins.Sum(c => c.Count), coins.Count);
+        Assert.All(coins, c => Assert.True(c.GetComponent<SphereCollider>()!.IsTrigger));
+        Assert.Equal(layout.NitroPickups.Count, Tagged("AddNitro").Count);
+        Assert.Equal(layout.NitroZones.Count, Tagged("Nitro").Count);
+        Assert.Equal(layout.Kickers.Count(k => k.Stunt), Tagged("Jump").Count);
+        Assert.True(Tagged("Fail").Count > layout.Kickers.Count(k => k.Gap > 0f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Snow_IsUnderTheWholeCorridor_ExceptOverTheChasms(int index)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var layout = TestLevels.All[index];
+        CourseBuilder.Template(layout).Instantiate();
+        host.Step();
+        var shape = new CourseShape(layout);
+        for (var z = 3.3f; z < layout.Length; z += 7.7f)
+        {
+            foreach (var lateral in new[] { -0.8f * layout.HalfWidth, 0.13f, 0.8f * layout.HalfWidth })
+            {
+                var above = shape.PointAt(z, lateral, 3f);
+                var hit = Physics.Raycast(above, -Vector3.UnitY, out var h, 10f, Layers.DefaultRaycastMask);
+                // Over a chasm, or where the grid bridges a kicker's lip and the snow below it.
+                var nearDrop = layout.Kickers.Any(k => z > k.At - CourseMeshes.StepZ && z < k.At + k.Gap + CourseMeshes.StepZ);
+                if (nearDrop)
+                {
+                    continue;
+                }
+
+                Assert.True(hit, $"no snow at z={z}, lateral={lateral}");
+                Assert.Equal("Ground", h.Collider.Tag);
+
+                // The mesh follows the shape to within its grid's straight segments.
+                Assert.InRange(h.Distance, 2.75f, 3.25f);
+            }
+        }
+
+        // Mid-gap, the snow lies a chasm's depth below the lip.
+        foreach (var k in layout.Kickers.Where(k => k.Gap > 0f))
+        {
+            var above = shape.PointAt(k.At, 0f, 3f) with { Z = k.At + k.Gap * 0.5f };
+            Assert.False(Physics.Raycast(above, -Vector3.UnitY, out _, 12f, Layers.DefaultRaycastMask), $"snow in the chasm at z={above.Z}");
+        }
+    }
+
+    [Fact]
+    public void Gameplay_SpawnsTheRiderAtTheStart_AndItsButtonsReachTheRace()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+        host.Load(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => Controller.playercontroller != null, 1));
+        var rider = Controller.playercontroller!;
+        var start = SceneObject.FindWithTag("Respawn")!;
+        Assert.Equal(start.Transform.Position, rider.Transform.Position);
+        Assert.NotNull(rider.nitroBar);
+        Assert.NotNull(rider.anim);
+        Assert.Equal(rider.anim, SceneObject.FindWithTag("Player")!.GetComponent<AnimationController>());
+
+        Assert.True(host.RunUntil(() => !GameManager.Instance.GamePause, 7));
+        var race = GameScript.instance!;
+        Assert.True(race.ControlCanvasGroup!.Interactable);
+
+        Click("Pause button");
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(race.PausePanel!.ActiveSelf);
+        Assert.True(rider.rg!.IsKinematic);
+
+        // Escape presses the topmost back button: resume, on the pause panel, once it is drawn.
+        host.Step();
+        Assert.True(host.Engine.Ui.Back());
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(race.PausePanel.ActiveSelf);
+        Assert.False(rider.rg.IsKinematic);
+    }
+
+    private static void Click(string name)
+    {
+        var button = SceneObject.Find(name)!.GetComponent<Button>()!;
+        Assert.True(button.Click());
+    }
+
+    private static List<SceneObject> Tagged(string tag)
+    {
+        var found = new List<SceneObject>();
+        SceneObject.FindAllWithTag(tag, found);
+        return found;
+    }
+}
