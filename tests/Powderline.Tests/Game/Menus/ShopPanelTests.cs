@@ -22,7 +22,7 @@ public class ShopPanelTests
         Assert.False(StoredSettings.HasKey("SelectedPlayer"));
         Assert.False(StoredSettings.HasKey(ShopCatalog.RiderPurchasesKey + "0"));
         Assert.Equal("BLAZE", f.Riders.NameText!.Content);
-        Assert.Equal(9f, f.Riders.S0!.Value);
+        Assert.Equal(RiderRoster.All()[0].speed, f.Riders.S0!.Value);
     }
 
     [Fact]
