@@ -75,6 +75,23 @@ public class ShopPanelTests
         }
     }
 
+    [Theory]
+    [InlineData(599, true)]
+    [InlineData(600, false)]
+    public void TheBuyButton_IsGreyedWhileTheBalanceIsShort(int coins, bool greyed)
+    {
+        using var f = new ShopFixture(coins);
+        f.Open(f.Boards);
+        f.Boards.Next();
+        var buy = f.Boards.BuyBtn!.GetComponent<Button>()!;
+        Assert.Equal(greyed ? ShopPanel.ShortColour : Color.White, buy.NormalColor);
+
+        // A rewarded ad's coins light it up on the next look at the balance.
+        GameManager.Instance.SaveCoins(1);
+        f.Boards.UpdateEarnings();
+        Assert.Equal(Color.White, buy.NormalColor);
+    }
+
     [Fact]
     public void BuyingAnOwnedItem_FailsAndChargesNothing()
     {
