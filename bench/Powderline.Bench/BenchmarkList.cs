@@ -15,5 +15,6 @@ public static class BenchmarkList
         ["ui-window"] = UiWindowBenchmark.Run,
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
+        ["race"] = RaceBenchmark.Run,
     };
 }

@@ -4,12 +4,13 @@ using System.Numerics;
 namespace Powderline.Engine.Sdk.Ads;
 
 // Banner views as labelled strips and rectangles at their anchors. Sizes are the banner's points
-// on a canvas about as tall as a phone held sideways (405 points), so a 50-point banner takes the
-// share of the screen it would take there. A view is drawn only while it is loaded and not hidden.
+// on a canvas 540 points tall: a little taller than a phone held sideways, so a medium rectangle
+// covers under half of a desktop window's height. A view is drawn only while it is loaded and not
+// hidden.
 public sealed partial class AdOverlay
 {
-    /// <summary>Canvas size in banner points: a phone in landscape.</summary>
-    public static readonly Vector2 BannerReference = new(720, 405);
+    /// <summary>Canvas size in banner points.</summary>
+    public static readonly Vector2 BannerReference = new(960, 540);
 
     private readonly Dictionary<BannerView, SceneObject> bannerPanels = [];
     private readonly List<BannerView> goneBanners = [];
@@ -95,7 +96,11 @@ public sealed partial class AdOverlay
             rect.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height));
         }
 
-        Fill(panel, Paper);
+        // A thin grey edge keeps a white banner readable over bright snow.
+        Fill(panel, new Color(0.55f, 0.6f, 0.68f));
+        var face = Stretched(panel.Transform, "Face");
+        RectTransform.Of(face).SizeDelta = new Vector2(-3, -3);
+        Fill(face, Paper).RaycastTarget = false;
         // Banners take the mouse, not keyboard focus, so menu navigation never lands on an ad.
         ButtonOn(panel, view.Click, navigable: false);
         var mrec = size == AdSize.MediumRectangle;

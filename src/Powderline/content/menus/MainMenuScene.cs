@@ -290,7 +290,7 @@ public static class MainMenuScene
     private static SceneObject IdleRiders(Transform spot, IReadOnlyList<Properties> riders)
     {
         var idle = new SceneObject("IdlePlayer", spot);
-        ShopScreen.RiderModels(idle.Transform, riders);
+        ShopScreen.RiderModels(idle.Transform, riders, rig => rig.Animator.SetBool("Victory", true));
         idle.AddComponent<IdleRider>();
         return idle;
     }

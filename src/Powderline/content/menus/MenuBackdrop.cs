@@ -57,10 +57,10 @@ public static class MenuBackdrop
         });
         podium.SetActive(withPodium);
         var turntable = new SceneObject("Turntable", podium.Transform);
-        turntable.AddComponent<Turntable>(t => t.Heading = 200f);
+        turntable.AddComponent<Turntable>(t => t.Heading = 70f);
 
         var idle = new SceneObject("Idle spot", podium.Transform);
-        idle.Transform.LocalEulerAngles = new Vector3(0f, 160f, 0f);
+        idle.Transform.LocalEulerAngles = new Vector3(0f, 70f, 0f);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0f, podiumBase.Y + 1.9f, -5.6f);

@@ -5,45 +5,13 @@ using Powderline.Engine;
 namespace Powderline.Content.Menus;
 
 /// <summary>
-/// Low-poly meshes of the menu: the show riders and boards (their recolourable parts are drawn in
-/// white so that the look's material colour shows as it is), the podium they turn on, and the
-/// snowy hillside behind them.
+/// Low-poly meshes of the menu: the show boards (their decks drawn in white so that the look's
+/// material colour shows as it is), the podium the riders and boards stand on, and the snowy
+/// hillside behind them.
 /// </summary>
 public static class MenuMeshes
 {
     private static readonly Color SuitWhite = new(0.95f, 0.95f, 0.95f);
-
-    /// <summary>The parts of a rider the looks recolour: legs, jacket and arms, in white.</summary>
-    public static Mesh RiderSuit()
-    {
-        var b = new MeshBuilder(128);
-        var shade = SuitWhite * 0.82f;
-        b.Box(new Vector3(-0.16f, 0.5f, 0f), new Vector3(0.2f, 0.62f, 0.24f), shade);
-        b.Box(new Vector3(0.16f, 0.5f, 0f), new Vector3(0.2f, 0.62f, 0.24f), shade);
-        b.Box(new Vector3(0f, 1.1f, 0f), new Vector3(0.52f, 0.62f, 0.3f), SuitWhite, SuitWhite * 0.9f);
-        b.Box(new Vector3(-0.4f, 1.2f, 0f), new Vector3(0.38f, 0.16f, 0.16f), SuitWhite * 0.92f);
-        b.Box(new Vector3(0.4f, 1.2f, 0f), new Vector3(0.38f, 0.16f, 0.16f), SuitWhite * 0.92f);
-        return b.ToMesh("Rider suit");
-    }
-
-    /// <summary>What stays the same on every look: boots, gloves, face, helmet, goggles and the board under the feet.</summary>
-    public static Mesh RiderGear(Color helmet, Color board)
-    {
-        var b = new MeshBuilder(320);
-        var dark = Palette.Charcoal;
-        b.Box(new Vector3(-0.16f, 0.2f, 0.03f), new Vector3(0.22f, 0.18f, 0.34f), dark);
-        b.Box(new Vector3(0.16f, 0.2f, 0.03f), new Vector3(0.22f, 0.18f, 0.34f), dark);
-        b.Box(new Vector3(-0.64f, 1.2f, 0f), new Vector3(0.12f, 0.14f, 0.14f), dark);
-        b.Box(new Vector3(0.64f, 1.2f, 0f), new Vector3(0.12f, 0.14f, 0.14f), dark);
-        b.Box(new Vector3(0f, 1.43f, 0f), new Vector3(0.2f, 0.08f, 0.2f), dark);
-        b.Sphere(new Vector3(0f, 1.6f, 0f), 0.2f, 1, Palette.Skin);
-        b.Sphere(new Vector3(0f, 1.66f, -0.02f), 0.22f, 1, helmet, new Vector3(1f, 0.85f, 1f));
-        b.Box(new Vector3(0f, 1.62f, 0.17f), new Vector3(0.3f, 0.09f, 0.08f), Palette.NitroDeep);
-
-        // The board lies across the stance, as a rider stands on it.
-        b.Part(new Vector3(0f, 0f, 0f), new Vector3(0f, 90f, 0f), Vector3.One, p => DeckShape(p, board, dark));
-        return b.ToMesh("Rider gear");
-    }
 
     /// <summary>The deck of a show board, in white for the look's colour: a long plank with round tip and tail.</summary>
     public static Mesh BoardDeck()

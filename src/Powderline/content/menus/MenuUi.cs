@@ -126,7 +126,7 @@ public static class MenuUi
         var shade = Fill(parent, name);
         Picture(shade, new Color(0.02f, 0.03f, 0.06f, 0.55f), null);
         box = Element(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Picture(box, PanelColour, Sprite.RoundedPanel(0.08f));
+        Picture(box, PanelColour.WithAlpha(0.97f), Sprite.RoundedPanel(0.08f));
         box.AddComponent<PanelIntro>(p => p.FromScale = 0.85f);
         shade.SetActive(false);
         return shade;

@@ -1,4 +1,5 @@
 using Powderline.Content.Meshes;
+using Powderline.Content.Rig;
 using Powderline.Engine;
 using Powderline.Menus;
 using Powderline.Progress;
@@ -30,8 +31,8 @@ public static class ShopCatalog
     public static readonly int[] RiderLookPrices = [0, 250, 500, 900];
     public static readonly int[] BoardLookPrices = [0, 200, 400, 700];
 
-    /// <summary>A rider on sale: its price and colours; its stats come from the race's record.</summary>
-    public sealed record RiderEntry(int Price, Color Helmet, Color Board, Color[] Looks);
+    /// <summary>A rider on sale: its price, outfit and board, and its jacket's looks (look 0 is the outfit's own); its stats come from the race's record.</summary>
+    public sealed record RiderEntry(int Price, RiderLook Outfit, BoardLook Board, Color[] Looks);
 
     /// <summary>A snowboard on sale.</summary>
     public sealed record BoardEntry(string Name, int Price, float Speed, float Grip, float Pop, Color Stripe, Color[] Looks);
@@ -39,8 +40,8 @@ public static class ShopCatalog
     /// <summary>Shop data of each race rider (<see cref="Riders.RiderRoster"/>), by index.</summary>
     public static readonly RiderEntry[] Riders =
     [
-        new(0, Palette.White, Palette.Banner, [Palette.Flag, Palette.FlagOrange, Palette.Gold, Palette.Charcoal]),
-        new(1500, Palette.Charcoal, Palette.GoldDark, [Palette.NitroDeep, Palette.Nitro, Palette.Snow, Color.FromHex("#7B4FD6")]),
+        new(0, RiderLook.Blaze, BoardLook.Ember, [RiderLook.Blaze.Jacket, Palette.FlagOrange, Palette.Gold, Palette.Charcoal]),
+        new(1500, RiderLook.Glacier, BoardLook.Frost, [RiderLook.Glacier.Jacket, Palette.NitroDeep, Palette.Snow, Color.FromHex("#7B4FD6")]),
     ];
 
     public static readonly BoardEntry[] Boards =

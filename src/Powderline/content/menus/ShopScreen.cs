@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Rig;
 using Powderline.Engine;
 using Powderline.Menus;
 using static Powderline.Content.Menus.MenuUi;
@@ -138,18 +139,28 @@ public static class ShopScreen
         TextButton(box, "OK", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(320f, 100f), Accent, p, nameof(ShopPanel.CloseNotify)).IsBack = true;
     }
 
-    /// <summary>The show riders, each its look's suit over the fixed gear, hidden until the shop shows one.</summary>
-    public static SceneObject?[] RiderModels(Transform parent, IReadOnlyList<Properties> items)
+    /// <summary>
+    /// The show riders: the race's rider rig in each rider's outfit, its jacket drawn in white with
+    /// the item's shared material so that the looks recolour it; hidden until the shop shows one.
+    /// </summary>
+    public static SceneObject?[] RiderModels(Transform parent, IReadOnlyList<Properties> items, Action<RiderRig>? pose = null)
     {
         var models = new SceneObject?[items.Count];
-        var gearMaterial = new Material("Rider gear");
-        var suit = MenuMeshes.RiderSuit();
         for (var i = 0; i < models.Length; i++)
         {
             var entry = ShopCatalog.Riders[i];
             var root = new SceneObject($"Show rider {i}", parent);
-            AddMesh(root, "Suit", suit, items[i].BodyMat);
-            AddMesh(root, "Gear", MenuMeshes.RiderGear(entry.Helmet, entry.Board), gearMaterial);
+            var rig = RiderRig.Build(root.Transform, entry.Outfit with { Jacket = Color.White }, entry.Board, Vector3.Zero, "Untagged");
+            rig.PlayerSnowboardObj.GetComponent<MeshRenderer>()!.Enabled = false;
+            foreach (var joint in (RiderJoint[])[RiderJoint.Spine, RiderJoint.UpperArmL, RiderJoint.UpperArmR, RiderJoint.ForearmL, RiderJoint.ForearmR])
+            {
+                if (rig[joint].SceneObject.GetComponent<MeshRenderer>() is { } r)
+                {
+                    r.SharedMaterial = items[i].BodyMat;
+                }
+            }
+
+            pose?.Invoke(rig);
             root.SetActive(false);
             models[i] = root;
         }
@@ -167,7 +178,7 @@ public static class ShopScreen
         {
             var root = new SceneObject($"Show board {i}", parent);
             root.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-            root.Transform.LocalEulerAngles = new Vector3(-72f, 90f, 0f);
+            root.Transform.LocalEulerAngles = new Vector3(-72f, 220f, 0f);
             root.Transform.LocalScale = new Vector3(1.25f);
             AddMesh(root, "Deck", deck, items[i].BodyMat);
             AddMesh(root, "Trim", MenuMeshes.BoardTrim(ShopCatalog.Boards[i].Stripe), trimMaterial);

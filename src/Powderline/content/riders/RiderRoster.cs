@@ -17,7 +17,7 @@ public static class RiderRoster
     /// <summary>Fresh records (the race copies values out of them, so each scene gets its own).</summary>
     public static Character[] All() =>
     [
-        new Character { Name = "Blaze", Player = Blaze, speed = 9f, Defaultspeed = 3.2f, boostPower = 2.2f, jumpPower = 7.5f },
-        new Character { Name = "Glacier", Player = Frost, speed = 10f, Defaultspeed = 3.4f, boostPower = 2.6f, jumpPower = 7f },
+        new Character { Name = "Blaze", Player = Blaze, speed = 7f, Defaultspeed = 3.2f, boostPower = 2.2f, jumpPower = 7.5f },
+        new Character { Name = "Glacier", Player = Frost, speed = 7.6f, Defaultspeed = 3.4f, boostPower = 2.6f, jumpPower = 7f },
     ];
 }

@@ -139,12 +139,13 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
-    // Banner points are scaled by 1080 / 405 on this screen.
+    // Banner points are two pixels each on this 1080-line screen.
     [Theory]
-    [InlineData(AdPosition.Bottom, 320, 50, 533.33f, 0f, 853.33f, 133.33f)]
-    [InlineData(AdPosition.Top, 320, 50, 533.33f, 946.67f, 853.33f, 133.33f)]
-    [InlineData(AdPosition.BottomLeft, 300, 250, 0f, 0f, 800f, 666.67f)]
-    [InlineData(AdPosition.Bottom, AdSize.FullWidth, 50, 0f, 0f, 1920f, 133.33f)]
+    [InlineData(AdPosition.Bottom, 320, 50, 640f, 0f, 640f, 100f)]
+    [InlineData(AdPosition.Top, 320, 50, 640f, 980f, 640f, 100f)]
+    [InlineData(AdPosition.BottomLeft, 300, 250, 0f, 0f, 600f, 500f)]
+    [InlineData(AdPosition.TopRight, 300, 250, 1320f, 580f, 600f, 500f)]
+    [InlineData(AdPosition.Bottom, AdSize.FullWidth, 50, 0f, 0f, 1920f, 100f)]
     public void Banner_IsDrawnAtItsPosition_OnlyWhileLoadedAndShown(AdPosition position, int width, int height, float x, float y, float w, float h)
     {
         var view = new BannerView(Unit, new AdSize(width, height, width == AdSize.FullWidth), position);

@@ -154,6 +154,28 @@ public class PointerTests
         Assert.Contains(rig.Host.LogCapture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Bad", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnElementDestroyedWhilePressed_IsLetGoQuietly_AndTheNextPressWorks()
+    {
+        using var rig = new UiRig();
+        var events = new List<string>();
+        var doomed = rig.Element("Doomed", 0, 0, 200, 200);
+        doomed.AddComponent<PointerLog>().Events = events;
+        rig.Element("Next", 500, 0, 200, 200).AddComponent<PointerLog>().Events = events;
+
+        rig.Input.MovePointer(50, 50).PressMouse();
+        rig.Host.Step();
+        SceneObject.Destroy(doomed);
+        rig.Host.Step();
+        rig.Input.ReleaseMouse();
+        rig.Host.Step();
+        rig.Click(550, 50);
+
+        Assert.Contains("Next:click", events);
+        Assert.DoesNotContain("Doomed:up", events);
+        Assert.DoesNotContain(rig.Host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+    }
+
     private sealed class Throwing : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");

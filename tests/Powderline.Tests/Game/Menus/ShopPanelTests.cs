@@ -22,7 +22,7 @@ public class ShopPanelTests
         Assert.False(StoredSettings.HasKey("SelectedPlayer"));
         Assert.False(StoredSettings.HasKey(ShopCatalog.RiderPurchasesKey + "0"));
         Assert.Equal("BLAZE", f.Riders.NameText!.Content);
-        Assert.Equal(9f, f.Riders.S0!.Value);
+        Assert.Equal(RiderRoster.All()[0].speed, f.Riders.S0!.Value);
     }
 
     [Fact]
@@ -73,6 +73,23 @@ public class ShopPanelTests
             var saved = File.ReadAllText(Path.Combine(f.Host.DataDirectory, SettingsStore.FileName));
             Assert.Contains(ShopCatalog.RiderPurchasesKey + "1", saved);
         }
+    }
+
+    [Theory]
+    [InlineData(599, true)]
+    [InlineData(600, false)]
+    public void TheBuyButton_IsGreyedWhileTheBalanceIsShort(int coins, bool greyed)
+    {
+        using var f = new ShopFixture(coins);
+        f.Open(f.Boards);
+        f.Boards.Next();
+        var buy = f.Boards.BuyBtn!.GetComponent<Button>()!;
+        Assert.Equal(greyed ? ShopPanel.ShortColour : Color.White, buy.NormalColor);
+
+        // A rewarded ad's coins light it up on the next look at the balance.
+        GameManager.Instance.SaveCoins(1);
+        f.Boards.UpdateEarnings();
+        Assert.Equal(Color.White, buy.NormalColor);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Globalization;
+using Powderline.Engine;
+
+namespace Powderline.Rider;
+
+/// <summary>
+/// On the rider: when an opponent (tag "Enemy") comes into its trigger once slow-motion detection
+/// is allowed, one time in four it ends any slow motion 2 seconds later and stays quiet meanwhile.
+/// </summary>
+public sealed class Detector : Behaviour
+{
+    public Controller? player;
+
+    /// <summary>The detector is armed.</summary>
+    private bool useSlomo = true;
+
+    public bool Armed => useSlomo;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Enemy" || player == null || player.IsDestroyed || !player.useSlomo || !useSlomo)
+        {
+            return;
+        }
+
+        var n = GameRandom.Shared.Range(1, 5);
+        if (n == 3)
+        {
+            useSlomo = false;
+            Log.Info(" " + n.ToString(CultureInfo.InvariantCulture));
+            StartRoutine(ReArm());
+        }
+    }
+
+    private IEnumerator ReArm()
+    {
+        yield return Wait.Seconds(2f);
+        useSlomo = true;
+        if (player != null && !player.IsDestroyed)
+        {
+            player.EndSlomo();
+        }
+    }
+}

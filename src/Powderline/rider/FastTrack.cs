@@ -1,0 +1,25 @@
+using System.Numerics;
+using Powderline.Engine;
+
+namespace Powderline.Rider;
+
+/// <summary>A speed strip: an impulse along world forward (back, while the rider faces up the course) for the rider that enters it.</summary>
+public sealed class FastTrack : Behaviour
+{
+    /// <summary>Size of the impulse (units·mass/s).</summary>
+    public float targetSpeedMultiplier = 2f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var rider = RiderLookup.Of(other);
+        var body = rider?.GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            return;
+        }
+
+        var live = Controller.playercontroller;
+        var forward = live == null || live.forward;
+        body.AddForce((forward ? Vector3.UnitZ : -Vector3.UnitZ) * targetSpeedMultiplier, ForceMode.Impulse);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Powderline.Engine;
+using Powderline.Presentation;
+using Powderline.Rider;
+using Powderline.Tests.Game.Race;
+
+namespace Powderline.Tests.Game.Rider;
+
+/// <summary>Props that act on the rider: jump ramps, the opponent detector and speed strips, in a headless race.</summary>
+public class TrackPropTests
+{
+    /// <summary>A race just past the release (5.4 s), the rider airborne as over a ramp: its ground probe reaches only 0.5.</summary>
+    private static RaceFixture AirborneRace(double seconds = 5.6)
+    {
+        var f = new RaceFixture();
+        f.Host.RunSeconds(seconds);
+        f.Rider!.GroundCheckDistance = 0.5f;
+        f.Host.Step();
+        return f;
+    }
+
+    private static SceneObject StuntCamera(string name)
+    {
+        var cam = new SceneObject(name);
+        cam.AddComponent<Camera>();
+        cam.AddComponent<CameraLookAt>();
+        return cam;
+    }
+
+    /// <summary>A trigger box around <paramref name="at"/>; the next physics step sees whatever is inside it enter.</summary>
+    private static SceneObject Volume(string name, Vector3 at, Vector3 size, string tag = "Untagged")
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = size;
+        });
+        return o;
+    }
+
+    private static JumpStunt Ramp(Vector3 at, params SceneObject[] cameras) =>
+        Volume("Ramp", at, new Vector3(6f, 6f, 6f)).AddComponent<JumpStunt>(j => j.Cameras = cameras);
+
+    [Fact]
+    public void Ramp_StartsAStuntSlowMotionAndItsCamera_AndEndsThem2ScaledSecondsLater()
+    {
+        using var f = AirborneRace();
+        var cams = new[] { StuntCamera("Stunt cam A"), StuntCamera("Stunt cam B") };
+        var mainCamera = SceneObject.FindWithTag("MainCamera")!;
+        var ramp = Ramp(new Vector3(30f, 2f, 30f), cams);
+        f.Host.Step();
+        Assert.All(cams, c => Assert.False(c.ActiveSelf));
+
+        f.Rider!.Transform.Position = ramp.Transform.Position;
+        f.Host.Step(2);
+        Assert.Equal(0.2f, Time.Scale);
+        Assert.True(f.Progress.SecondCam);
+        Assert.False(mainCamera.ActiveSelf);
+        Assert.True(f.Rider.anim!.GetBool("Center"));
+        var on = Assert.Single(cams, c => c.ActiveSelf);
+        Assert.Same(f.Rider.Transform, on.GetComponent<CameraLookAt>()!.target);
+
+        // 2 s of scaled time at 0.2 take 10 s of real time.
+        var started = Time.RealSinceStart;
+        Assert.True(f.Host.RunUntil(() => !on.ActiveSelf, 12));
+        Assert.Equal(10.0, Time.RealSinceStart - started, 0);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(f.Progress.SecondCam);
+        Assert.True(mainCamera.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ramp_EnteredByAnOpponent_DoesNothing()
+    {
+        using var f = AirborneRace();
+        var cam = StuntCamera("Stunt cam");
+        var ramp = Ramp(new Vector3(30f, 2f, 30f), cam);
+        var opponent = new SceneObject("Opponent") { Tag = "Enemy" };
+        opponent.Transform.Position = new Vector3(30f, 8f, 30f);
+        opponent.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        opponent.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        f.Host.Step(2);
+        opponent.Transform.Position = ramp.Transform.Position;
+        f.Host.Step(3);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(cam.ActiveSelf);
+        Assert.False(f.Progress.SecondCam);
+    }
+
+    [Fact]
+    public void TwoRamps_EachCameraIsSwitchedOffByItsOwnRampsRecoil()
+    {
+        using var f = AirborneRace();
+        var camA = StuntCamera("Cam A");
+        var camB = StuntCamera("Cam B");
+        var rider = f.Rider!;
+
+        // Ramp A around the rider now; ramp B 0.5 s of scaled time later.
+        Ramp(rider.Transform.Position, camA);
+        f.Host.Step(2);
+        var aOn = Time.SinceStart;
+        f.Host.RunUntil(() => Time.SinceStart >= aOn + 0.5, 5);
+        Assert.True(camA.ActiveSelf);
+        Ramp(rider.Transform.Position, camB);
+        f.Host.Step(6); // one physics step every 5 frames in slow motion
+        Assert.True(camA.ActiveSelf);
+        Assert.True(camB.ActiveSelf);
+
+        Assert.True(f.Host.RunUntil(() => !camA.ActiveSelf, 15));
+        Assert.InRange(Time.SinceStart - aOn, 1.95, 2.05);
+        Assert.True(camB.ActiveSelf, "the second ramp's camera keeps running its own 2 s");
+        Assert.True(f.Host.RunUntil(() => !camB.ActiveSelf, 15));
+        Assert.InRange(Time.SinceStart - aOn, 2.45, 2.6);
+    }
+
+    /// <summary>A detector volume on the rider, as the rider's template carries it.</summary>
+    private static Detector AddDetector(Controller rider)
+    {
+        var o = new SceneObject("Detector", rider.Transform);
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = 3f;
+        });
+        return o.AddComponent<Detector>(d => d.player = rider);
+    }
+
+    private static SceneObject Enemy(Vector3 at)
+    {
+        var o = new SceneObject("Opponent") { Tag = "Enemy" };
+        o.Transform.Position = at;
+        o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        o.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        return o;
+    }
+
+    /// <summary>Moves the opponent into the detector and out again, once per call.</summary>
+    private static void PassBy(RaceFixture f, SceneObject enemy)
+    {
+        enemy.Transform.Position = f.Rider!.Transform.Position + new Vector3(1f, 0f, 0f);
+        f.Host.Step(2);
+        enemy.Transform.Position = f.Rider.Transform.Position + new Vector3(40f, 0f, 0f);
+        f.Host.Step(2);
+    }
+
+    [Fact]
+    public void Detector_OneOpponentContactInFour_EndsSlowMotion2SecondsLater_AndStaysQuietMeanwhile()
+    {
+        using var f = AirborneRace(seconds: 11.6); // slow-motion detection allowed 6 s after the release
+        var rider = f.Rider!;
+        Assert.True(rider.useSlomo);
+        var detector = AddDetector(rider);
+        var enemy = Enemy(rider.Transform.Position + new Vector3(40f, 0f, 0f));
+        f.Host.Step(2);
+        rider.StartSlomo();
+
+        var passes = 0;
+        while (detector.Armed && passes < 200)
+        {
+            PassBy(f, enemy);
+            passes++;
+        }
+
+        Assert.False(detector.Armed);
+        Assert.True(f.Host.LogCapture.Contains(" 3"));
+        Assert.Equal(0.2f, Time.Scale);
+        var disarmedAt = Time.SinceStart;
+
+        // Quiet meanwhile: more contacts roll nothing and log nothing.
+        PassBy(f, enemy);
+        Assert.Equal(1, f.Host.LogCapture.Count(" 3"));
+
+        Assert.True(f.Host.RunUntil(() => detector.Armed, 15));
+        Assert.InRange(Time.SinceStart - disarmedAt, 1.95, 2.05);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(f.Progress.SecondCam);
+    }
+
+    [Fact]
+    public void Detector_BeforeDetectionIsAllowed_DoesNothing_AndRollsNoNumber()
+    {
+        ulong Next(bool withContacts)
+        {
+            using var f = new RaceFixture(beforeLoad: h => h.Engine.Random.Reseed(99));
+            f.Host.RunSeconds(5.6);
+            var rider = f.Rider!;
+            var detector = AddDetector(rider);
+            var enemy = Enemy(rider.Transform.Position + new Vector3(40f, 0f, 0f));
+            if (!withContacts)
+            {
+                enemy.Tag = "Untagged";
+            }
+
+            f.Host.Step(2);
+            for (var i = 0; i < 20; i++)
+            {
+                PassBy(f, enemy);
+            }
+
+            Assert.False(rider.useSlomo);
+            Assert.True(detector.Armed);
+            Assert.DoesNotContain(f.Host.LogCapture.Texts, t => t == " 3");
+            return f.Host.Engine.Random.NextUInt();
+        }
+
+        Assert.Equal(Next(withContacts: false), Next(withContacts: true));
+    }
+
+    [Theory]
+    [InlineData(true, 0.1f)]
+    [InlineData(false, -0.1f)]
+    public void SpeedStrip_PushesTheRiderAlongWorldZ_ByItsImpulseOverTheRidersMass(bool forward, float change)
+    {
+        using var f = AirborneRace();
+        var rider = f.Rider!;
+        var body = f.Body!;
+        Assert.Equal(20f, body.Mass);
+        rider.Transform.Position += new Vector3(0f, 30f, 0f); // high in the air: only gravity acts
+        body.Velocity = Vector3.Zero;
+        if (!forward)
+        {
+            // The last course marker points the other way: the airborne rider keeps facing up the course.
+            var marker = new SceneObject("Marker");
+            marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            rider.dirCollider = marker;
+            rider.forward = false;
+        }
+
+        f.Host.Step();
+        Assert.Equal(forward, rider.forward);
+        var before = body.Velocity.Z;
+        Volume("Speed strip", rider.Transform.Position, new Vector3(4f, 4f, 4f)).AddComponent<FastTrack>();
+        f.Host.Step(3);
+        Assert.Equal(before + change, body.Velocity.Z, 2);
+    }
+
+    [Fact]
+    public void SpeedStrip_EnteredByAnythingButTheRider_PushesNothing()
+    {
+        using var f = AirborneRace();
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(50f, 20f, 50f);
+        var body = crate.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        crate.AddComponent<BoxCollider>();
+        Volume("Speed strip", crate.Transform.Position, new Vector3(4f, 4f, 4f)).AddComponent<FastTrack>();
+        f.Host.Step(3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+}
