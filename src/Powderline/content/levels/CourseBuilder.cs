@@ -1,7 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Engine;
+using Powderline.Presentation;
 using Powderline.Race;
+using Powderline.Rider;
 
 namespace Powderline.Content.Levels;
 
@@ -167,12 +169,44 @@ public static partial class CourseBuilder
             Prop(kicker, CourseMeshes.RedGate, new Vector3(-shape.Layout.HalfWidth + 3f, 0f, 0f), 0f, 1.4f);
             Prop(kicker, CourseMeshes.BlueGate, new Vector3(shape.Layout.HalfWidth - 3f, 0f, 0f), 180f, 1.4f);
 
+            AddStuntRamp(parent, shape, k);
+
             if (k.Stunt)
             {
                 // The stunt ramp: from here on the rider's own jump is off for the run.
                 Volume(parent, "Jump", "Jump ramp", shape.PointAt(k.At - k.Run * 0.5f, 0f, 2f), shape.HeadingAt(k.At), new Vector3(shape.Layout.HalfWidth * 2f, 5f, k.Run * 0.6f));
             }
         }
+    }
+
+    /// <summary>
+    /// The slow-motion trigger just past a kicker's lip, where the rider is already in the air,
+    /// with two stunt cameras: one beside the flight, one in the landing looking back up.
+    /// </summary>
+    private static void AddStuntRamp(SceneObject parent, CourseShape shape, CourseLayout.Kicker k)
+    {
+        var lip = shape.PointAt(k.At, 0f);
+        lip.Y = shape.BaseAt(k.At) + k.Height;
+        var heading = shape.HeadingAt(k.At);
+        var ramp = Volume(parent, "Untagged", "Stunt ramp", lip + new Vector3(0f, 3f, 2.5f), heading, new Vector3(shape.Layout.HalfWidth * 2f, 7f, 3f));
+        var landing = k.At + MathF.Max(k.Gap, 6f);
+        var side = shape.PointAt(k.At + k.Gap * 0.5f + 3f, shape.Layout.HalfWidth * 0.6f, 0f) with { Y = lip.Y + 3.5f };
+        var below = shape.PointAt(landing + 22f, -4f, 2.5f);
+        var cameras = new SceneObject?[] { StuntCamera(ramp, "Stunt camera side", side), StuntCamera(ramp, "Stunt camera landing", below) };
+        ramp.AddComponent<JumpStunt>(j => j.Cameras = cameras);
+    }
+
+    private static SceneObject StuntCamera(SceneObject ramp, string name, Vector3 position)
+    {
+        var o = new SceneObject(name, ramp.Transform);
+        o.Transform.Position = position;
+        o.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 55f;
+            c.NearClip = 0.2f;
+        });
+        o.AddComponent<CameraLookAt>();
+        return o;
     }
 
     private static void AddFailZones(SceneObject root, CourseShape shape)
