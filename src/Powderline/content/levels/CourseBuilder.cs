@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Props;
 using Powderline.Engine;
 using Powderline.Presentation;
 using Powderline.Race;
@@ -20,7 +21,6 @@ public static partial class CourseBuilder
     public const float CoinHeight = 1.1f;
 
     private static readonly Material SnowMaterial = new("Snow");
-    private static readonly Material PropMaterial = new("Props");
     private static readonly Material GlowMaterial = new("Glow") { Unlit = true };
 
     public static ObjectTemplate Template(CourseLayout layout)
@@ -112,7 +112,7 @@ public static partial class CourseBuilder
                 coin.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = CourseMeshes.Coin;
-                    r.SharedMaterial = PropMaterial;
+                    r.SharedMaterial = ArtMaterials.VertexLit;
                 });
             }
         }
@@ -125,11 +125,11 @@ public static partial class CourseBuilder
         {
             var can = Volume(parent, "AddNitro", "Nitro pickup", shape.PointAt(p.At, p.Lateral, 1.2f), shape.HeadingAt(p.At), new Vector3(2.6f, 2.6f, 2.6f));
             var look = new SceneObject("Can", can.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+            look.Transform.LocalPosition = new Vector3(0f, PropMeshes.NitroHeight * 0.5f - 1.2f, 0f);
             look.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = CourseMeshes.NitroCan;
-                r.SharedMaterial = PropMaterial;
+                r.SharedMaterial = ArtMaterials.VertexLit;
             });
         }
 
@@ -281,10 +281,11 @@ public static partial class CourseBuilder
 
         var arch = new SceneObject("Arch", finish.Transform);
         arch.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        arch.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
         arch.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = CourseMeshes.FinishArch(shape.Layout.HalfWidth);
-            r.SharedMaterial = PropMaterial;
+            r.SharedMaterial = ArtMaterials.VertexLit;
         });
     }
 
@@ -305,16 +306,17 @@ public static partial class CourseBuilder
 
                 var lateral = side * random.Range(inner, outer);
                 var at = z + random.Range(0f, 6f);
-                var mesh = random.Value < 0.12f ? CourseMeshes.Rock : CourseMeshes.Pine;
+                var variant = (int)(random.Value * 6f);
+                var mesh = random.Value < 0.12f ? CourseMeshes.Rock(variant) : CourseMeshes.Pine(variant);
                 var p = shape.PointAt(at, lateral, -0.15f);
                 var prop = new SceneObject(mesh.Name, parent.Transform);
                 prop.Transform.LocalPosition = p;
                 prop.Transform.LocalEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
-                prop.Transform.LocalScale = new Vector3(random.Range(1.2f, 2.4f));
+                prop.Transform.LocalScale = new Vector3(random.Range(1.5f, 2.8f));
                 prop.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = mesh;
-                    r.SharedMaterial = PropMaterial;
+                    r.SharedMaterial = ArtMaterials.VertexLit;
                 });
             }
         }
@@ -336,7 +338,7 @@ public static partial class CourseBuilder
             g.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.SharedMaterial = PropMaterial;
+                r.SharedMaterial = ArtMaterials.VertexLit;
             });
             gate++;
         }
@@ -365,7 +367,7 @@ public static partial class CourseBuilder
         p.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
-            r.SharedMaterial = PropMaterial;
+            r.SharedMaterial = ArtMaterials.VertexLit;
         });
     }
 
