@@ -237,6 +237,13 @@ public sealed partial class PhysicsWorld
         var body = w.CreateRigidBody();
         body.Tag = c;
         c.StaticBody = body;
+
+        // Make the body static and put it in place before it gets its shapes: every shape added
+        // to a moving body at the origin would be inserted into the broad phase and then moved
+        // again, which for a terrain of tens of thousands of triangles costs most of a second.
+        body.MotionType = MotionType.Static;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
         if (c is MeshCollider mesh)
         {
             var shapes = mesh.CreateTriangleShapes(scale);
@@ -254,9 +261,6 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
         }
 
-        body.MotionType = MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
         c.SyncedPoseVersion = t.PoseVersion;
         c.SyncedPosition = t.Position;
         c.SyncedScale = scale;

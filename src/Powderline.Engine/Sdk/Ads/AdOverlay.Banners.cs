@@ -96,7 +96,11 @@ public sealed partial class AdOverlay
             rect.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height));
         }
 
-        Fill(panel, Paper);
+        // A thin grey edge keeps a white banner readable over bright snow.
+        Fill(panel, new Color(0.55f, 0.6f, 0.68f));
+        var face = Stretched(panel.Transform, "Face");
+        RectTransform.Of(face).SizeDelta = new Vector2(-3, -3);
+        Fill(face, Paper).RaycastTarget = false;
         // Banners take the mouse, not keyboard focus, so menu navigation never lands on an ad.
         ButtonOn(panel, view.Click, navigable: false);
         var mrec = size == AdSize.MediumRectangle;
