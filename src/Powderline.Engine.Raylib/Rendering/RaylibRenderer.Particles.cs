@@ -30,7 +30,8 @@ public sealed unsafe partial class RaylibRenderer
             var hx = s.Size.X * 0.5f;
             var hy = s.Size.Y * 0.5f;
             var center = Vector3.Transform(Vector3.Zero, m);
-            var color = fog.Apply(s.Color, Vector3.Distance(center, cam.Transform.Position));
+            var tint = s.Unlit ? s.Color : LightSprite(s.Color, Vector3.TransformNormal(-Vector3.UnitZ, m));
+            var color = fog.Apply(tint, Vector3.Distance(center, cam.Transform.Position));
             var tex = textures.Get(s.Texture);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -107,6 +108,30 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// A lit sprite's colour, as the lit shader would shade a flat board facing
+    /// <paramref name="facing"/> (engine space) from either side: hemisphere ambient plus the sun,
+    /// with the same soft highlight shoulder.
+    /// </summary>
+    private Color LightSprite(Color c, Vector3 facing)
+    {
+        var settings = engine.Rendering.Settings;
+        var n = facing.LengthSquared() > 1e-8f ? Vector3.Normalize(facing) : -Vector3.UnitZ;
+        var sun = engine.Rendering.Sun;
+        var ambientT = n.Y * 0.5f + 0.5f;
+        var light = Rgb(settings.AmbientGround) + (Rgb(settings.AmbientSky) - Rgb(settings.AmbientGround)) * ambientT;
+        if (sun != null)
+        {
+            var toSun = -sun.Transform.Forward;
+            var ndl = MathF.Abs(Vector3.Dot(n, toSun));
+            light += new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * ndl);
+        }
+
+        return new Color(Shoulder(c.R * light.X), Shoulder(c.G * light.Y), Shoulder(c.B * light.Z), c.A);
+    }
+
+    private static float Shoulder(float x) => x <= 0.8f ? x : 0.8f + 0.2f * (1f - MathF.Exp(-(x - 0.8f) / 0.2f));
 
     private FogState FogFor(Camera cam)
     {
