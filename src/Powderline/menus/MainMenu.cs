@@ -234,10 +234,16 @@ public sealed partial class MainMenu : Behaviour
                 children[0].SceneObject.SetActive(playable);
             }
 
-            // The lock, when the button has one, shows exactly while the level is locked.
+            // The lock, when the button has one, shows exactly while the level is locked; a third
+            // child marks the current level (the one chosen last).
             if (children.Count > 1)
             {
                 children[1].SceneObject.SetActive(!playable);
+            }
+
+            if (children.Count > 2)
+            {
+                children[2].SceneObject.SetActive(playable && i == GameManager.Instance.CurrentLevel);
             }
 
             if (playable)

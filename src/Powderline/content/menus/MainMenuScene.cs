@@ -178,7 +178,7 @@ public static class MainMenuScene
         return screen;
     }
 
-    /// <summary>A level's card: child 0 is its face while playable, child 1 its lock while not.</summary>
+    /// <summary>A level's card: child 0 is its face while playable, child 1 its lock while not, child 2 the mark of the current level (the one last chosen).</summary>
     private static SceneObject LevelCard(SceneObject content, MainMenu menu, int index, string name, Vector2 position, float width)
     {
         var card = new SceneObject($"Level {index + 1}", content.Transform);
@@ -206,6 +206,11 @@ public static class MainMenuScene
         var text = Element(locked, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(280f, 60f));
         Label(text, $"LEVEL {index + 1}", 34f, TextAnchor.MiddleCenter, bold: true).Color = TextSoft;
         locked.SetActive(false);
+
+        var last = Element(card, "Current", new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(200f, 44f));
+        Picture(last, Palette.Gold, Sprite.RoundedPanel(0.5f), raycast: false);
+        Caption(last, "CURRENT", 24f).Color = Palette.Banner;
+        last.SetActive(false);
         return card;
     }
 

@@ -37,6 +37,7 @@ public class MainMenuTests
         }
 
         Assert.Equal(5, f.Log.Count("level unlocked"));
+        Assert.Single(f.Menu.LevelButtons, b => b!.Transform.Children[2].SceneObject.ActiveSelf);
 
         GameManager.Instance.CurrentLevel = 2;
         f.Menu.SelectLevel(5);
