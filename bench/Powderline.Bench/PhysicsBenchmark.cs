@@ -81,6 +81,8 @@ public static class PhysicsBenchmark
         var times = new double[Steps];
         var quietSteps = 0;
         var quietBytes = 0L;
+        var eventSteps = 0;
+        var eventBytes = 0L;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
         for (var i = 0; i < Steps; i++)
@@ -96,9 +98,14 @@ public static class PhysicsBenchmark
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (counter.Landings + counter.Departures == contactEvents)
             {
-                // Steps without a collision event (each hands a small Collision object to its handlers).
+                // Steps without a collision event: what Jitter's own step and the trigger diff cost.
                 quietSteps++;
                 quietBytes += allocated;
+            }
+            else
+            {
+                eventSteps++;
+                eventBytes += allocated;
             }
         }
 
@@ -106,7 +113,7 @@ public static class PhysicsBenchmark
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"  {threads} thread(s): {total / Steps:F3} ms/step (median {times[Steps / 2]:F3}, 99th percentile {times[Steps * 99 / 100]:F3}, worst {worst:F3} ms)");
-        Console.WriteLine($"    {bytes / (double)Steps:F1} bytes allocated/step overall; {quietBytes} bytes in the {quietSteps} steps without a collision event; {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine($"    {bytes / (double)Steps:F1} bytes allocated/step overall; {eventBytes} bytes in the {eventSteps} steps with a collision event, {quietBytes} in the {quietSteps} without; {GC.CollectionCount(0) - gcBefore} gen-0 collections");
         Console.WriteLine($"    slope built in {build.Elapsed.TotalSeconds:F2} s; rider at z {rider.Transform.Position.Z:F0}, {rider.Velocity.Length():F1} units/s, grounded {counter.GroundedSteps}/{counter.Steps} steps, {counter.TriggerEnters} trigger enters, {counter.Landings} landings");
     }
 

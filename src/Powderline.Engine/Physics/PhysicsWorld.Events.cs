@@ -8,8 +8,8 @@ namespace Powderline.Engine;
 // its colliders, or a static collider's own object): a rider whose body and board both reach into
 // a coin collects it once, and a box lying on many triangles of one terrain lands once. The lists
 // are kept sorted by pair keys, so events come in the same order on every run whatever the thread
-// count; nothing here allocates once the lists have grown, except the Collision object handed to
-// each collision event.
+// count. Nothing here allocates once the lists have grown: the Collision handed to collision
+// handlers comes from a small pool and is refilled for the next event (see Collision).
 public sealed partial class PhysicsWorld
 {
     private readonly object triggerLock = new();
@@ -19,6 +19,11 @@ public sealed partial class PhysicsWorld
     private List<ColliderPair> triggersBefore = new(64);
     private List<ColliderPair> contactsNow = new(64);
     private List<ColliderPair> contactsBefore = new(64);
+
+    // Collision events in use, innermost last. One deep in practice; a handler that somehow
+    // causes another dispatch gets a second object rather than a changed first one.
+    private readonly List<Collision> collisionPool = new(4);
+    private int collisionsInUse;
 
     private enum TriggerPhase
     {
@@ -266,12 +271,12 @@ public sealed partial class PhysicsWorld
 
         if (HasCollisionHooks(oa))
         {
-            DeliverCollisionTo(oa, new Collision(b, ob, point, normal, va - vb), enter);
+            DeliverCollisionTo(oa, b, ob, point, normal, va - vb, enter);
         }
 
         if (HasCollisionHooks(ob))
         {
-            DeliverCollisionTo(ob, new Collision(a, oa, point, -normal, vb - va), enter);
+            DeliverCollisionTo(ob, a, oa, point, -normal, vb - va, enter);
         }
     }
 
@@ -321,6 +326,26 @@ public sealed partial class PhysicsWorld
         }
 
         return false;
+    }
+
+    private void DeliverCollisionTo(SceneObject target, Collider other, SceneObject otherObject, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    {
+        if (collisionsInUse == collisionPool.Count)
+        {
+            collisionPool.Add(new Collision());
+        }
+
+        var collision = collisionPool[collisionsInUse++];
+        collision.Set(other, otherObject, point, normal, relativeVelocity);
+        try
+        {
+            DeliverCollisionTo(target, collision, enter);
+        }
+        finally
+        {
+            collision.Clear();
+            collisionsInUse--;
+        }
     }
 
     private void DeliverCollisionTo(SceneObject target, Collision collision, bool enter)

@@ -183,6 +183,11 @@ public sealed partial class PhysicsWorld
         };
         w.NarrowPhaseFilter = new ContactFilter(w.NarrowPhaseFilter, this);
         w.PreSubStep += OnPreSubStep;
+        if (!JitterPools.Presize(w))
+        {
+            Log.Warning("Physics: Jitter's contact pools were not found; contacts may allocate while racing.");
+        }
+
         world = w;
         return w;
     }

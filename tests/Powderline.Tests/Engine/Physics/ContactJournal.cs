@@ -26,7 +26,8 @@ public sealed class ContactJournal : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Events.Add("hit " + collision.Tag);
-        Collisions.Add(collision);
+        // The engine reuses the object it hands us; keep a copy.
+        Collisions.Add(collision.Clone());
     }
 
     protected internal override void OnCollisionExit(Collision collision) => Events.Add("left " + collision.Tag);
