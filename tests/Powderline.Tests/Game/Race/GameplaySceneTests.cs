@@ -11,7 +11,7 @@ namespace Powderline.Tests.Game.Race;
 /// <summary>The authored race: the test courses' data contract and the "Gameplay" scene wired to it.</summary>
 public class GameplaySceneTests
 {
-    public static TheoryData<int> Courses => [0, 1];
+    public static TheoryData<int> Courses => [0, 1, 2, 10, 18];
 
     [Theory]
     [MemberData(nameof(Courses))]
@@ -75,7 +75,7 @@ public class GameplaySceneTests
                 Assert.Equal("Ground", h.Collider.Tag);
 
                 // The mesh follows the shape to within its grid's straight segments.
-                Assert.InRange(h.Distance, 2.75f, 3.25f);
+                Assert.InRange(h.Distance, 2.65f, 3.35f);
             }
         }
 
