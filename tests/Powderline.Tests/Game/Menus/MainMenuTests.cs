@@ -199,6 +199,33 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Escape_GoesBackAScreen_AndOnTheMainScreenAsksWhetherToQuit()
+    {
+        using var f = new MenuFixture();
+        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        void Escape()
+        {
+            keys.Tap(KeyCode.Escape);
+            f.Host.Step(2);
+        }
+
+        f.Menu.GoToSnowBoardSelection();
+        f.Menu.GoToCharacterSelection();
+        f.Host.Step();
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.SnowBoardSelection));
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.MainMenuScreen));
+        Assert.False(MenuFixture.Shown(f.Menu.ExitScreen));
+
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.ExitScreen));
+        Escape();
+        Assert.False(MenuFixture.Shown(f.Menu.ExitScreen));
+        Assert.False(f.Host.Engine.App.QuitRequested);
+    }
+
+    [Fact]
     public void RateUs_OpensTheGamesStorePage_AndMoreGamesTheDevelopersPage()
     {
         using var f = new MenuFixture();
