@@ -170,7 +170,11 @@ public static partial class CourseBuilder
             Prop(kicker, CourseMeshes.RedGate, new Vector3(-shape.Layout.HalfWidth + 3f, 0f, 0f), 0f, 1.4f);
             Prop(kicker, CourseMeshes.BlueGate, new Vector3(shape.Layout.HalfWidth - 3f, 0f, 0f), 180f, 1.4f);
 
-            AddStuntRamp(parent, shape, k);
+            // The stunt ramps' own slow motion comes with the course's dressing.
+            if (k.Gap > 0f && !k.Stunt)
+            {
+                AddStuntRamp(parent, shape, k);
+            }
 
             if (k.Stunt)
             {
@@ -181,7 +185,7 @@ public static partial class CourseBuilder
     }
 
     /// <summary>
-    /// The slow-motion trigger just past a kicker's lip, where the rider is already in the air,
+    /// The slow-motion trigger just past a chasm kicker's lip, where the rider is already in the air,
     /// with two stunt cameras: one beside the flight, one in the landing looking back up.
     /// </summary>
     private static void AddStuntRamp(SceneObject parent, CourseShape shape, CourseLayout.Kicker k)
