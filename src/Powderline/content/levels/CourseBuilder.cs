@@ -46,6 +46,7 @@ public static partial class CourseBuilder
         AddFailZones(root, shape);
         AddFinish(root, shape);
         AddScenery(root, shape);
+        AddDressing(root, shape);
         _ = layout;
     }
 
