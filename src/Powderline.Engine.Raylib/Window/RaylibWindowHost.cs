@@ -97,6 +97,11 @@ public sealed partial class RaylibWindowHost : IDisposable
     private bool Open()
     {
         var (w, h, fullscreen) = WindowSettings.Resolve(engine.Settings, options);
+        if ((options.Width is { } askedW && askedW != w) || (options.Height is { } askedH && askedH != h))
+        {
+            engine.Logger.Warning($"Window size {options.Width?.ToString() ?? "-"}x{options.Height?.ToString() ?? "-"} is outside {WindowSettings.MinWidth}x{WindowSettings.MinHeight}..{WindowSettings.MaxSide}; opening at {w}x{h}");
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
