@@ -68,6 +68,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void GoingIntoTheRace_StraightFromTheMainScreen_TearsTheMenuDownCleanly()
+    {
+        using var f = new MenuFixture(withGameplay: true);
+        Assert.True(MenuFixture.Shown(f.Menu.MainMenuScreen));
+        f.Menu.GoToGameplay();
+        f.Host.RunSeconds(10.2);
+        Assert.Equal("Gameplay", Scenes.ActiveName);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void WithoutTheRaceInTheBuild_LoadingIsALoggedError_AndTheMenuStaysUsable()
     {
         using var f = new MenuFixture();
