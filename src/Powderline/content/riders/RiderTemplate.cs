@@ -181,6 +181,16 @@ public static class RiderTemplate
             c.minSlomoTimeScale = 0.2f;
             c.anim = anim;
         });
+        // Opponents that touch the rider may cut slow motion short. The volume is the body's own
+        // sphere: any larger and the rider would pick up coins and cross lines from further away.
+        var detector = new SceneObject("Opponent detector", root.Transform);
+        detector.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = BodyRadius;
+        });
+        detector.AddComponent<Detector>(d => d.player = controller);
+
         root.AddComponent<SlopeLean>(s =>
         {
             s.lean = tilt.Transform;
