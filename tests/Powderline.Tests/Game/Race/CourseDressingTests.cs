@@ -50,7 +50,9 @@ public class CourseDressingTests
         }
 
         var ramps = root.GetComponentsInChildren<JumpStunt>();
-        Assert.Equal(layout.Kickers.Count(k => k.Stunt), ramps.Length);
+        // Slow motion over every chasm, and at the stunt ramps of a dressed course.
+        var expected = layout.Kickers.Count(k => k.Gap > 0f && !k.Stunt) + (dressing.StuntCameras ? layout.Kickers.Count(k => k.Stunt) : 0);
+        Assert.Equal(expected, ramps.Length);
         Assert.All(ramps, r => Assert.All(r.Cameras, c => Assert.False(c!.ActiveSelf)));
         Assert.Equal(dressing.SpeedStrips.Count, root.GetComponentsInChildren<FastTrack>().Length);
         Assert.Equal(dressing.Signs.Count, root.GetComponentsInChildren<AnimatedDirectionalArrows>().Length);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Powderline.Content.Levels;
 using Powderline.Content.Scenes;
 using Powderline.Engine;
+using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;
 using Powderline.Rider;
@@ -116,6 +117,39 @@ public class GameplaySceneTests
         Assert.Equal(1f, Time.Scale);
         Assert.False(race.PausePanel.ActiveSelf);
         Assert.False(rider.rg.IsKinematic);
+    }
+
+    [Fact]
+    public void OverTheFirstChasm_TheGameSlowsDown_AndAStuntCameraFollowsTheRider_UntilTheLanding()
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions { Autoplay = true }));
+        host.Load(GameplayScene.Name);
+        var lip = TestLevels.PineRun.Kickers[0].At;
+        Assert.True(host.RunUntil(() => Controller.playercontroller is { } r && r.Transform.Position.Z > lip - 10f, 60));
+        var rider = Controller.playercontroller!;
+
+        Assert.True(host.RunUntil(() => Time.Scale < 1f, 2));
+        Assert.Equal(rider.minSlomoTimeScale, Time.Scale);
+        Assert.False(rider.Cam!.ActiveSelf);
+        Assert.True(GameManager.Instance.SecondCam);
+        var stunt = new List<CameraLookAt>();
+        foreach (var ramp in SceneObject.FindFirstOfType<JumpStunt>()!.Cameras)
+        {
+            if (ramp is { ActiveSelf: true })
+            {
+                stunt.Add(ramp.GetComponent<CameraLookAt>()!);
+            }
+        }
+
+        Assert.Equal(rider.Transform, Assert.Single(stunt).target);
+
+        // Back on the snow beyond the chasm, the chase camera and full speed come back.
+        Assert.True(host.RunUntil(() => Time.Scale == 1f, 30));
+        Assert.True(rider.Cam.ActiveSelf);
+        Assert.True(rider.Transform.Position.Z > lip + TestLevels.PineRun.Kickers[0].Gap);
+        Assert.True(host.RunUntil(() => rider.isGrounded, 5));
+        Assert.False(GameManager.Instance.GamePause);
     }
 
     private static void Click(string name)
