@@ -181,6 +181,19 @@ public static class RiderTemplate
             c.minSlomoTimeScale = 0.2f;
             c.anim = anim;
         });
+        // The head looks down the line the rider is heading (a point ahead, turning with the rider).
+        var lookAhead = new SceneObject("Look ahead", root.Transform);
+        lookAhead.Transform.LocalPosition = new Vector3(0f, 1.2f, 14f);
+        var lookBack = new SceneObject("Look back", root.Transform);
+        lookBack.Transform.LocalPosition = new Vector3(0f, 1.2f, -14f);
+        anim.SceneObject.AddComponent<HeadIKLookForWard>(h =>
+        {
+            h.Target1 = lookAhead;
+            h.Target2 = lookBack;
+            h.IKWeight = 0.6f;
+            h._animator = anim;
+        });
+
         // Opponents that touch the rider may cut slow motion short. The volume is the body's own
         // sphere: any larger and the rider would pick up coins and cross lines from further away.
         var detector = new SceneObject("Opponent detector", root.Transform);

@@ -4,7 +4,7 @@ using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Rider;
 
-public class RiderDetectorTests
+public class RiderTemplatePropTests
 {
     [Fact]
     public void RiderTemplate_CarriesAnOpponentDetector_NoLargerThanItsBody()
@@ -22,5 +22,20 @@ public class RiderDetectorTests
         var body = rider.GetComponent<SphereCollider>()!;
         Assert.True(volume.Radius <= body.Radius);
         Assert.Equal(body.Transform.Position, volume.Transform.Position);
+    }
+
+    [Fact]
+    public void RiderTemplate_HeadLooksAhead_DuringTheAnimationPass()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var rider = RiderRoster.Blaze.Instantiate();
+        host.Step(2);
+        var look = Assert.Single(rider.GetComponentsInChildren<HeadIKLookForWard>());
+        var anim = rider.GetComponent<Controller>()!.anim!;
+        Assert.Same(anim, look._animator);
+        Assert.Same(anim.SceneObject, look.SceneObject);
+        Assert.Equal(look.IKWeight, anim.LookAtWeight);
+        Assert.Equal(look.Target1!.Transform.Position, anim.LookAtPosition);
+        Assert.True(System.Numerics.Vector3.Dot(look.Target1.Transform.Position - rider.Transform.Position, rider.Transform.Forward) > 10f);
     }
 }
