@@ -66,12 +66,8 @@ public static class RiderTemplate
         physical.Layer = Layers.IgnoreRaycast;
         if (physical.GetComponent<CapsuleCollider>() is { } capsule)
         {
+            // The board slides like the body: the rider switches one material between glide and hold.
             capsule.Material = boardMaterial;
-
-            // Off for now: with a second collider on the body the rider loses speed at every row
-            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
-            // alone carries the rider. The "Jump" trigger still switches it off as before.
-            capsule.Enabled = false;
         }
 
         var charRot = new SceneObject("charRot", sole.Transform);
