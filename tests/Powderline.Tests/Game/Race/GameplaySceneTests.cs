@@ -152,6 +152,40 @@ public class GameplaySceneTests
         Assert.False(GameManager.Instance.GamePause);
     }
 
+    [Fact]
+    public void WithTheWholeGame_TheWayBackFromTheRaceOpensTheMainMenu()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        Powderline.Content.GameContent.Register(host.Engine, new LaunchOptions());
+        host.Load(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => !GameManager.Instance.GamePause, 7));
+        var race = GameScript.instance!;
+        race.PauseGame();
+        Click("MENU");
+        Assert.True(race.loadingScreen!.ActiveSelf);
+        host.Step(3);
+        Assert.Equal("MainMenu", Scenes.ActiveName);
+        Assert.True(race.IsDestroyed);
+        Assert.Null(Controller.playercontroller);
+        Assert.DoesNotContain(host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AutoplayWithoutQuitting_TakesTheNextLevelAfterTheCompletePanel()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions { Autoplay = true }));
+        host.Load(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => GameScript.instance != null, 1));
+        var first = GameScript.instance!;
+        host.Step(5);
+        first.LevelComplete();
+        Assert.True(host.RunUntil(() => first.IsDestroyed, 15));
+        Assert.True(host.RunUntil(() => GameScript.instance is { IsDestroyed: false }, 2));
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+        Assert.True(host.LogCapture.Contains("next level is : 1"));
+    }
+
     private static void Click(string name)
     {
         var button = SceneObject.Find(name)!.GetComponent<Button>()!;
