@@ -10,6 +10,7 @@ public static class BenchmarkList
         ["sound"] = SoundBench.Run,
         ["devices"] = DeviceBench.Run,
         ["render"] = RenderBenchmark.Run,
+        ["render-check"] = RenderCheck.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["ui-window"] = UiWindowBenchmark.Run,

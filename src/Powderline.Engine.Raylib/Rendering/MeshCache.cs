@@ -124,7 +124,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// The mesh's triangles grouped by tile of its ground plan (x-z), with where each tile starts,
     /// so that each chunk covers one compact area.
     /// </summary>
-    private static (int[] Order, int[] TileStarts) TileOrder(EMesh mesh)
+    internal static (int[] Order, int[] TileStarts) TileOrder(EMesh mesh)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;

@@ -61,11 +61,17 @@ internal sealed unsafe class TextureCache : IDisposable
                 entry.Version = texture.Version;
             }
 
+            if (entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat)
+            {
+                ApplySampling(entry.Gpu, texture);
+                (entry.Smooth, entry.Repeat) = (texture.Smooth, texture.Repeat);
+            }
+
             return entry.Gpu;
         }
 
         var gpu = Upload(texture);
-        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsedFrame = Frame };
+        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsedFrame = Frame, Smooth = texture.Smooth, Repeat = texture.Repeat };
         return gpu;
     }
 
@@ -171,10 +177,15 @@ internal sealed unsafe class TextureCache : IDisposable
         var img = RL.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.White);
         var gpu = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        RL.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        ApplySampling(gpu, texture);
         WritePixels(gpu, texture);
         return gpu;
+    }
+
+    private static void ApplySampling(Raylib_cs.Texture2D gpu, ETexture texture)
+    {
+        RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     private void WritePixels(Raylib_cs.Texture2D gpu, ETexture texture)
@@ -203,6 +214,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public Raylib_cs.Texture2D Gpu;
         public int Version;
         public long LastUsedFrame;
+        public bool Smooth;
+        public bool Repeat;
     }
 
     private sealed class TargetEntry

@@ -65,4 +65,104 @@ public static unsafe class ImageCheck
 
     /// <summary>A frame that shows something: many colours and visible contrast, not one flat fill.</summary>
     public static bool LooksDrawn(Summary s) => s.DistinctColors >= 64 && s.LumaSpread >= 4.0;
+
+    /// <summary>How far a picture is from a reference one, both scaled to the reference's size.</summary>
+    public readonly record struct Difference(double MeanChannelDifference, double FractionOff);
+
+    /// <summary>
+    /// Compares <paramref name="actualPath"/> with <paramref name="referencePath"/> after scaling the
+    /// actual picture to the reference's size: the mean difference per colour channel (0..255) and
+    /// the fraction of pixels off by more than 40 in some channel. Writes the difference, brightened,
+    /// to <paramref name="diffPath"/> when given. Null when either picture cannot be read.
+    /// </summary>
+    public static Difference? Compare(string actualPath, string referencePath, string? diffPath)
+    {
+        if (!File.Exists(actualPath) || !File.Exists(referencePath))
+        {
+            return null;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var reference = RL.LoadImage(referencePath);
+        var actual = RL.LoadImage(actualPath);
+        try
+        {
+            if (reference.Data == null || actual.Data == null || reference.Width <= 0 || reference.Height <= 0)
+            {
+                return null;
+            }
+
+            RL.ImageFormat(ref actual, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageResize(ref actual, reference.Width, reference.Height);
+            var a = RL.LoadImageColors(actual);
+            var r = RL.LoadImageColors(reference);
+            var diff = RL.GenImageColor(reference.Width, reference.Height, Raylib_cs.Color.Black);
+            try
+            {
+                var count = reference.Width * reference.Height;
+                double sum = 0;
+                var off = 0;
+                for (var i = 0; i < count; i++)
+                {
+                    int dr = Math.Abs(a[i].R - r[i].R), dg = Math.Abs(a[i].G - r[i].G), db = Math.Abs(a[i].B - r[i].B);
+                    sum += dr + dg + db;
+                    if (Math.Max(dr, Math.Max(dg, db)) > 40)
+                    {
+                        off++;
+                    }
+
+                    if (diffPath != null)
+                    {
+                        RL.ImageDrawPixel(ref diff, i % reference.Width, i / reference.Width, new Raylib_cs.Color(
+                            (byte)Math.Min(255, dr * 4), (byte)Math.Min(255, dg * 4), (byte)Math.Min(255, db * 4), (byte)255));
+                    }
+                }
+
+                if (diffPath != null)
+                {
+                    RL.ExportImage(diff, diffPath);
+                }
+
+                return new Difference(sum / (count * 3.0), off / (double)count);
+            }
+            finally
+            {
+                RL.UnloadImageColors(a);
+                RL.UnloadImageColors(r);
+                RL.UnloadImage(diff);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(reference);
+            RL.UnloadImage(actual);
+        }
+    }
+
+    /// <summary>Writes <paramref name="sourcePath"/> scaled to <paramref name="width"/> x <paramref name="height"/> as a PNG; false when it cannot.</summary>
+    public static bool SaveScaled(string sourcePath, string targetPath, int width, int height)
+    {
+        if (!File.Exists(sourcePath) || width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = RL.LoadImage(sourcePath);
+        try
+        {
+            if (image.Data == null)
+            {
+                return false;
+            }
+
+            RL.ImageResize(ref image, width, height);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(targetPath))!);
+            return RL.ExportImage(image, targetPath);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
 }

@@ -57,6 +57,12 @@ public sealed partial class RaylibWindowHost : IDisposable
             return 3;
         }
 
+        if (options.FixedFrameTime is { } fixedTime && !(fixedTime > 0 && fixedTime <= 1))
+        {
+            Console.Error.WriteLine($"A fixed frame time must lie in (0, 1] seconds: {fixedTime}");
+            return 2;
+        }
+
         if (options.ScreenshotPath != null && !Screenshots.IsPngPath(options.ScreenshotPath))
         {
             Console.Error.WriteLine($"--screenshot must name a .png file: '{options.ScreenshotPath}'");
@@ -97,6 +103,11 @@ public sealed partial class RaylibWindowHost : IDisposable
     private bool Open()
     {
         var (w, h, fullscreen) = WindowSettings.Resolve(engine.Settings, options);
+        if ((options.Width is { } askedW && askedW != w) || (options.Height is { } askedH && askedH != h))
+        {
+            engine.Logger.Warning($"Window size {options.Width?.ToString() ?? "-"}x{options.Height?.ToString() ?? "-"} is outside {WindowSettings.MinWidth}x{WindowSettings.MinHeight}..{WindowSettings.MaxSide}; opening at {w}x{h}");
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -145,11 +156,16 @@ public sealed partial class RaylibWindowHost : IDisposable
         var screenshotTaken = options.ScreenshotPath == null;
         clock.Start();
         var last = clock.Elapsed.TotalSeconds;
+        var virtualTime = 0.0;
         while (!closeRequested && !RL.WindowShouldClose() && !engine.App.QuitRequested)
         {
-            var now = clock.Elapsed.TotalSeconds;
-            var delta = now - last;
-            last = now;
+            // A fixed frame time runs the window on a virtual clock (reproducible pictures); the
+            // screenshot and quit times then count virtual seconds too.
+            var wallNow = clock.Elapsed.TotalSeconds;
+            var delta = options.FixedFrameTime ?? wallNow - last;
+            last = wallNow;
+            virtualTime += delta;
+            var now = options.FixedFrameTime != null ? virtualTime : wallNow;
             if (options.QuitAfter is { } quitAfter && now >= quitAfter)
             {
                 break;

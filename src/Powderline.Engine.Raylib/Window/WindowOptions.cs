@@ -30,6 +30,12 @@ public sealed record WindowOptions
     /// <summary>Closes the window after this many seconds of real time.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>
+    /// Seconds each frame advances the game by, whatever the wall clock says; null (the default)
+    /// follows real time. Scripted picture checks use it so the same frame is drawn on every run.
+    /// </summary>
+    public double? FixedFrameTime { get; init; }
+
     /// <summary>Starts with the frame-statistics overlay shown (F3 toggles it).</summary>
     public bool ShowStats { get; init; }
 

@@ -10,7 +10,7 @@ public sealed partial class AudioSystem
     public void Mix(Span<float> stereo, int outputRate)
     {
         stereo.Clear();
-        if (outputRate <= 0)
+        if (outputRate <= 0 || Held)
         {
             return;
         }

@@ -35,6 +35,12 @@ public sealed partial class AudioSystem
 
     public int ActiveVoiceCount => voices.Count;
 
+    /// <summary>
+    /// Held while a full-screen ad covers the game, as a phone pauses an app's sound under one:
+    /// voices neither move on nor sound, and carry on from where they were once it is over.
+    /// </summary>
+    internal bool Held { get; set; }
+
     internal IReadOnlyList<AudioVoice> Voices => voices;
 
     internal void StartMain(AudioSource source, AudioClip clip)
@@ -77,6 +83,11 @@ public sealed partial class AudioSystem
 
     internal void Update()
     {
+        if (Held)
+        {
+            return;
+        }
+
         var dt = engine.Clock.UnscaledDeltaTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {

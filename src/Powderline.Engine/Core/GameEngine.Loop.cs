@@ -19,13 +19,14 @@ public sealed partial class GameEngine
 
     /// <summary>
     /// The simulated ad network reports a full-screen ad covering the game: scaled time stops from
-    /// the next frame on. Kept apart from the host's focus state so that the game stays paused
+    /// the next frame on, and the game's sound holds. Kept apart from the host's focus state so that the game stays paused
     /// under an ad even when the window regains focus meanwhile, and resumes once both are over.
     /// </summary>
     internal void SetCoveredByFullScreenAd(bool covered)
     {
         coveredByAd = covered;
         Clock.Suspended = covered;
+        Audio.Held = covered;
     }
 
     /// <summary>One whole frame without drawing: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>

@@ -303,12 +303,20 @@ public sealed class SceneObject
             Transform.GetChild(i).SceneObject.DestroyNow();
         }
 
-        foreach (var c in components)
+        // By index: a destroyed step may add a component to this very object (or a child to
+        // it); those are destroyed along with the rest instead of breaking the walk.
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!ReferenceEquals(c, Transform))
             {
                 c.DestroyNow();
             }
+        }
+
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Transform.GetChild(i).SceneObject.DestroyNow();
         }
 
         IsDestroyed = true;

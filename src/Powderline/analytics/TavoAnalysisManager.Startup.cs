@@ -20,7 +20,7 @@ public sealed partial class TavoAnalysisManager
     public Exception? InitializationFault { get; private set; }
 
     /// <summary>
-    /// Starts the analytics service: grants the four consents, logs "Checking Dependencies" and
+    /// Starts the analytics service: grants the four consents (denies them if the player declined the consent form), logs "Checking Dependencies" and
     /// starts the dependency check. Returns at once; the rest runs on the main thread when the check
     /// reports back, and ends by raising <see cref="OnFirebaseInitialized"/>.
     /// </summary>
@@ -34,12 +34,14 @@ public sealed partial class TavoAnalysisManager
         initializationStarted = true;
         try
         {
+            // A player who declined the consent form stays declined on every later start.
+            var status = PlayerDeclinedConsent() ? ConsentStatus.Denied : ConsentStatus.Granted;
             Sdk.SetConsent(
             [
-                new(ConsentType.AdUserData, ConsentStatus.Granted),
-                new(ConsentType.AnalyticsStorage, ConsentStatus.Granted),
-                new(ConsentType.AdPersonalization, ConsentStatus.Granted),
-                new(ConsentType.AdStorage, ConsentStatus.Granted),
+                new(ConsentType.AdUserData, status),
+                new(ConsentType.AnalyticsStorage, status),
+                new(ConsentType.AdPersonalization, status),
+                new(ConsentType.AdStorage, status),
             ]);
             Log.Info(CheckingLine);
             Sdk.CheckAndFixDependenciesAsync(OnDependenciesChecked);
@@ -50,6 +52,9 @@ public sealed partial class TavoAnalysisManager
             FinishInitialization();
         }
     }
+
+    private static bool PlayerDeclinedConsent() =>
+        GameEngine.Current.Sdk.Ads.Consent.Answer == Powderline.Engine.Sdk.Ads.ConsentAnswer.Declined;
 
     private void OnDependenciesChecked(Task<DependencyStatus> check)
     {

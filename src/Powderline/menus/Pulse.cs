@@ -1,3 +1,4 @@
+using System.Numerics;
 using Powderline.Engine;
 
 namespace Powderline.Menus;
@@ -10,12 +11,27 @@ public sealed class Pulse : Behaviour
 
     private float phase;
 
+    // Taken once: while the object is torn down its rect transform may already be gone, and
+    // looking it up again then would add a new one to an object being destroyed.
+    private RectTransform? rect;
+
+    protected override void OnCreated() => rect = RectTransform.Of(SceneObject);
+
     protected override void OnFrame()
     {
         phase += Time.UnscaledDeltaTime * Speed;
         var s = 1f + Amount * MathF.Sin(phase);
-        RectTransform.Of(SceneObject).Scale = new System.Numerics.Vector2(s, s);
+        if (rect != null)
+        {
+            rect.Scale = new Vector2(s, s);
+        }
     }
 
-    protected override void OnDisabled() => RectTransform.Of(SceneObject).Scale = System.Numerics.Vector2.One;
+    protected override void OnDisabled()
+    {
+        if (rect != null && !SceneObject.IsDestroyed)
+        {
+            rect.Scale = Vector2.One;
+        }
+    }
 }

@@ -45,6 +45,18 @@ public sealed class SnapShotHandler : Behaviour
         }
     }
 
+    // Slow motion switches the main camera's object off, and its routines stop with it: a capture
+    // under way must not leave the camera drawing into a texture once the object is back.
+    protected override void OnDisabled()
+    {
+        takeScreenShotOnNextFrame = false;
+        ReleaseTemporaryTarget();
+        if (myCamera != null && !myCamera.IsDestroyed && SS != null && myCamera.TargetTexture == SS)
+        {
+            myCamera.TargetTexture = null;
+        }
+    }
+
     protected override void OnDestroyed()
     {
         ReleaseTemporaryTarget();

@@ -37,6 +37,10 @@ public sealed class AutoplayDriver : Behaviour
     public float ReportEvery = 5f;
 
     private double nextReport;
+    private double outcomeSeen = -1;
+
+    /// <summary>Real seconds the driver looks at an outcome panel before it presses on.</summary>
+    public float PanelSeconds = 3f;
     private double nextJump;
 
     /// <summary>The driver of this run (it survives scene loads), for the launcher's exit code.</summary>
@@ -82,6 +86,11 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         if (QuitOnFinish && Decide(race))
+        {
+            return;
+        }
+
+        if (!QuitOnFinish && MoveOn(race))
         {
             return;
         }
@@ -188,6 +197,40 @@ public sealed class AutoplayDriver : Behaviour
         TouchInputRig.SetAxis(TouchInputRig.Horizontal, 0f);
         TouchInputRig.SetAxis(TouchInputRig.Vertical, 0f);
         TouchInputRig.SetAxis(TouchInputRig.Boost, 0f);
+    }
+
+    /// <summary>
+    /// Riding on without quitting: a few seconds after the complete panel the driver takes the next
+    /// level, after the fail panel it tries again, as a player would press the panel's button.
+    /// </summary>
+    private bool MoveOn(GameScript gameScript)
+    {
+        if (gameScript.Outcome == null)
+        {
+            outcomeSeen = -1;
+            return false;
+        }
+
+        if (outcomeSeen < 0)
+        {
+            outcomeSeen = Time.RealSinceStart;
+            Release();
+        }
+
+        if (Time.RealSinceStart - outcomeSeen >= PanelSeconds)
+        {
+            outcomeSeen = double.MaxValue;
+            if (gameScript.Outcome == "complete")
+            {
+                gameScript.NextLevel();
+            }
+            else
+            {
+                gameScript.RestartScene();
+            }
+        }
+
+        return true;
     }
 
     private bool Decide(GameScript gameScript)

@@ -5,7 +5,8 @@ namespace Powderline.Content.Demo;
 
 /// <summary>
 /// The render demo and benchmark scene "Demo": a 240 m × 600 m low-poly slope of about 30,000
-/// triangles, 300 props (pines, boulders, gate flags), falling snow and a powder plume, a
+/// triangles, 300 props (pines, boulders, gate flags), about 500 particles of falling snow and a
+/// powder plume, a
 /// gradient sky with a sun, distance fog, banner arches and chevron signs, a race HUD, and a
 /// camera flying down the run.
 /// </summary>
@@ -49,8 +50,8 @@ public static class DemoScene
         var fall = SceneObject.CreateChild(cam.Transform, "Snowfall", new Vector3(0f, 9f, 14f));
         fall.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var flakes = fall.AddComponent<ParticleEmitter>();
-        flakes.MaxParticles = 400;
-        flakes.RateOverTime = 160f;
+        flakes.MaxParticles = 500;
+        flakes.RateOverTime = 215f;
         flakes.ShapeRadius = 16f;
         flakes.ConeAngle = 10f;
         flakes.StartSpeedMin = 1.2f;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Props;
 using Powderline.Engine;
+using Powderline.Presentation;
 using Powderline.Race;
+using Powderline.Rider;
 
 namespace Powderline.Content.Levels;
 
@@ -18,7 +21,6 @@ public static partial class CourseBuilder
     public const float CoinHeight = 1.1f;
 
     private static readonly Material SnowMaterial = new("Snow");
-    private static readonly Material PropMaterial = new("Props");
     private static readonly Material GlowMaterial = new("Glow") { Unlit = true };
 
     public static ObjectTemplate Template(CourseLayout layout)
@@ -46,6 +48,7 @@ public static partial class CourseBuilder
         AddFailZones(root, shape);
         AddFinish(root, shape);
         AddScenery(root, shape);
+        AddDressing(root, shape);
         _ = layout;
     }
 
@@ -110,7 +113,7 @@ public static partial class CourseBuilder
                 coin.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = CourseMeshes.Coin;
-                    r.SharedMaterial = PropMaterial;
+                    r.SharedMaterial = ArtMaterials.VertexLit;
                 });
             }
         }
@@ -123,11 +126,11 @@ public static partial class CourseBuilder
         {
             var can = Volume(parent, "AddNitro", "Nitro pickup", shape.PointAt(p.At, p.Lateral, 1.2f), shape.HeadingAt(p.At), new Vector3(2.6f, 2.6f, 2.6f));
             var look = new SceneObject("Can", can.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+            look.Transform.LocalPosition = new Vector3(0f, PropMeshes.NitroHeight * 0.5f - 1.2f, 0f);
             look.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = CourseMeshes.NitroCan;
-                r.SharedMaterial = PropMaterial;
+                r.SharedMaterial = ArtMaterials.VertexLit;
             });
         }
 
@@ -167,12 +170,48 @@ public static partial class CourseBuilder
             Prop(kicker, CourseMeshes.RedGate, new Vector3(-shape.Layout.HalfWidth + 3f, 0f, 0f), 0f, 1.4f);
             Prop(kicker, CourseMeshes.BlueGate, new Vector3(shape.Layout.HalfWidth - 3f, 0f, 0f), 180f, 1.4f);
 
+            // The stunt ramps' own slow motion comes with the course's dressing.
+            if (k.Gap > 0f && !k.Stunt)
+            {
+                AddStuntRamp(parent, shape, k);
+            }
+
             if (k.Stunt)
             {
                 // The stunt ramp: from here on the rider's own jump is off for the run.
                 Volume(parent, "Jump", "Jump ramp", shape.PointAt(k.At - k.Run * 0.5f, 0f, 2f), shape.HeadingAt(k.At), new Vector3(shape.Layout.HalfWidth * 2f, 5f, k.Run * 0.6f));
             }
         }
+    }
+
+    /// <summary>
+    /// The slow-motion trigger just past a chasm kicker's lip, where the rider is already in the air,
+    /// with two stunt cameras: one beside the flight, one in the landing looking back up.
+    /// </summary>
+    private static void AddStuntRamp(SceneObject parent, CourseShape shape, CourseLayout.Kicker k)
+    {
+        var lip = shape.PointAt(k.At, 0f);
+        lip.Y = shape.BaseAt(k.At) + k.Height;
+        var heading = shape.HeadingAt(k.At);
+        var ramp = Volume(parent, "Untagged", "Stunt ramp", lip + new Vector3(0f, 3f, 2.5f), heading, new Vector3(shape.Layout.HalfWidth * 2f, 7f, 3f));
+        var landing = k.At + MathF.Max(k.Gap, 6f);
+        var side = shape.PointAt(k.At + k.Gap * 0.5f + 3f, shape.Layout.HalfWidth * 0.6f, 0f) with { Y = lip.Y + 3.5f };
+        var below = shape.PointAt(landing + 22f, -4f, 2.5f);
+        var cameras = new SceneObject?[] { StuntCamera(ramp, "Stunt camera side", side), StuntCamera(ramp, "Stunt camera landing", below) };
+        ramp.AddComponent<JumpStunt>(j => j.Cameras = cameras);
+    }
+
+    private static SceneObject StuntCamera(SceneObject ramp, string name, Vector3 position)
+    {
+        var o = new SceneObject(name, ramp.Transform);
+        o.Transform.Position = position;
+        o.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 55f;
+            c.NearClip = 0.2f;
+        });
+        o.AddComponent<CameraLookAt>();
+        return o;
     }
 
     private static void AddFailZones(SceneObject root, CourseShape shape)
@@ -247,10 +286,11 @@ public static partial class CourseBuilder
 
         var arch = new SceneObject("Arch", finish.Transform);
         arch.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        arch.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
         arch.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = CourseMeshes.FinishArch(shape.Layout.HalfWidth);
-            r.SharedMaterial = PropMaterial;
+            r.SharedMaterial = ArtMaterials.VertexLit;
         });
     }
 
@@ -271,16 +311,17 @@ public static partial class CourseBuilder
 
                 var lateral = side * random.Range(inner, outer);
                 var at = z + random.Range(0f, 6f);
-                var mesh = random.Value < 0.12f ? CourseMeshes.Rock : CourseMeshes.Pine;
+                var variant = (int)(random.Value * 6f);
+                var mesh = random.Value < 0.12f ? CourseMeshes.Rock(variant) : CourseMeshes.Pine(variant);
                 var p = shape.PointAt(at, lateral, -0.15f);
                 var prop = new SceneObject(mesh.Name, parent.Transform);
                 prop.Transform.LocalPosition = p;
                 prop.Transform.LocalEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
-                prop.Transform.LocalScale = new Vector3(random.Range(1.2f, 2.4f));
+                prop.Transform.LocalScale = new Vector3(random.Range(1.5f, 2.8f));
                 prop.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = mesh;
-                    r.SharedMaterial = PropMaterial;
+                    r.SharedMaterial = ArtMaterials.VertexLit;
                 });
             }
         }
@@ -302,7 +343,7 @@ public static partial class CourseBuilder
             g.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.SharedMaterial = PropMaterial;
+                r.SharedMaterial = ArtMaterials.VertexLit;
             });
             gate++;
         }
@@ -331,7 +372,7 @@ public static partial class CourseBuilder
         p.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
-            r.SharedMaterial = PropMaterial;
+            r.SharedMaterial = ArtMaterials.VertexLit;
         });
     }
 

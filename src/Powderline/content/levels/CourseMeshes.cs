@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Props;
 using Powderline.Engine;
 
 namespace Powderline.Content.Levels;
 
 /// <summary>
-/// Meshes of a course: the snow in chunks down the slope, and the small props placed on it
-/// (coins, nitro cans, gates, the finish arch, pines, rocks). Built once per process and shared by
-/// every instance of a level.
+/// Meshes of a course: the snow in chunks down the slope, and the props placed on it (the art's
+/// coins, nitro cans, flags, finish arch, pines and rocks, and the nitro strip's chevrons). Built
+/// once per process and shared by every instance of a level.
 /// </summary>
 public static class CourseMeshes
 {
@@ -22,21 +23,22 @@ public static class CourseMeshes
 
     private static readonly ConcurrentDictionary<string, Mesh[]> Terrains = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Mesh[]> TerrainColliders = new(StringComparer.Ordinal);
-    private static readonly Lazy<Mesh> CoinMesh = new(BuildCoin);
-    private static readonly Lazy<Mesh> CanMesh = new(BuildCan);
-    private static readonly Lazy<Mesh> PineMesh = new(BuildPine);
-    private static readonly Lazy<Mesh> RockMesh = new(BuildRock);
-    private static readonly Lazy<Mesh> RedGateMesh = new(() => BuildGate(Palette.Flag));
-    private static readonly Lazy<Mesh> BlueGateMesh = new(() => BuildGate(Palette.NitroDeep));
+    private static readonly Lazy<Mesh> CoinMesh = new(PropMeshes.Coin);
+    private static readonly Lazy<Mesh> CanMesh = new(PropMeshes.NitroCanister);
+    private static readonly Lazy<Mesh[]> PineMeshes = new(() => [PropMeshes.PineTree(0), PropMeshes.PineTree(1), PropMeshes.PineTree(2)]);
+    private static readonly Lazy<Mesh[]> RockMeshes = new(() => [PropMeshes.Rock(0), PropMeshes.Rock(1)]);
+    private static readonly Lazy<Mesh> RedGateMesh = new(() => PropMeshes.Flag(Palette.Flag));
+    private static readonly Lazy<Mesh> BlueGateMesh = new(() => PropMeshes.Flag(Palette.NitroDeep));
     private static readonly Lazy<Mesh> ChevronMesh = new(BuildChevron);
 
     public static Mesh Coin => CoinMesh.Value;
 
     public static Mesh NitroCan => CanMesh.Value;
 
-    public static Mesh Pine => PineMesh.Value;
+    /// <summary>A pine of one of the art's variants (any number picks one).</summary>
+    public static Mesh Pine(int variant) => PineMeshes.Value[(variant & int.MaxValue) % PineMeshes.Value.Length];
 
-    public static Mesh Rock => RockMesh.Value;
+    public static Mesh Rock(int variant) => RockMeshes.Value[(variant & int.MaxValue) % RockMeshes.Value.Length];
 
     public static Mesh RedGate => RedGateMesh.Value;
 
@@ -56,25 +58,7 @@ public static class CourseMeshes
     public static Mesh[] TerrainCollider(CourseShape shape) => TerrainColliders.GetOrAdd(shape.Layout.Name, _ => BuildTerrainCollider(shape));
 
     /// <summary>A finish arch spanning the course, of the given inner half width.</summary>
-    public static Mesh FinishArch(float halfWidth)
-    {
-        var b = new MeshBuilder(256);
-        var postH = 9f;
-        b.Box(new Vector3(-halfWidth - 1f, postH * 0.5f, 0f), new Vector3(1.6f, postH, 1.6f), Palette.Banner);
-        b.Box(new Vector3(halfWidth + 1f, postH * 0.5f, 0f), new Vector3(1.6f, postH, 1.6f), Palette.Banner);
-        b.Box(new Vector3(0f, postH + 1.2f, 0f), new Vector3(2f * halfWidth + 3.6f, 2.4f, 1.2f), Palette.Flag, Palette.FlagOrange);
-
-        // A chequered strip on the beam's face.
-        var squares = (int)(halfWidth * 2f / 1.2f);
-        for (var i = 0; i < squares; i++)
-        {
-            var x = -halfWidth + 0.6f + i * 1.2f;
-            var c = i % 2 == 0 ? Palette.White : Palette.Charcoal;
-            b.Box(new Vector3(x, postH + 0.3f, -0.65f), new Vector3(1.2f, 0.6f, 0.1f), c);
-        }
-
-        return b.ToMesh("Finish arch");
-    }
+    public static Mesh FinishArch(float halfWidth) => PropMeshes.FinishArch(2f * halfWidth + 2f);
 
     private static Mesh[] BuildTerrain(CourseShape shape)
     {
@@ -179,54 +163,6 @@ public static class CourseMeshes
         var steep = 1f - Math.Clamp(n.Y, 0f, 1f);
         var baseColour = u < shape.Layout.HalfWidth ? Palette.Snow : Palette.SnowShade;
         return Color.Lerp(baseColour, Palette.SnowDeep, Math.Clamp(steep * 2.2f, 0f, 1f));
-    }
-
-    private static Mesh BuildCoin()
-    {
-        // Stood up on its edge, facing the oncoming rider.
-        var b = new MeshBuilder(96);
-        b.Part(Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One, p =>
-        {
-            p.Cylinder(new Vector3(0f, -0.09f, 0f), 0.62f, 0.62f, 0.18f, 14, Palette.GoldDark, Palette.Gold);
-            p.Cylinder(new Vector3(0f, -0.1f, 0f), 0.34f, 0.34f, 0.2f, 10, Palette.GoldLight, Palette.GoldLight);
-        });
-        return b.ToMesh("Coin");
-    }
-
-    private static Mesh BuildCan()
-    {
-        var b = new MeshBuilder(96);
-        b.Cylinder(Vector3.Zero, 0.55f, 0.55f, 1.4f, 10, Palette.NitroDeep, Palette.Nitro);
-        b.Cylinder(new Vector3(0f, 1.4f, 0f), 0.25f, 0.18f, 0.3f, 8, Palette.Steel);
-        b.Box(new Vector3(0f, 0.7f, -0.52f), new Vector3(0.5f, 0.5f, 0.08f), Palette.White);
-        return b.ToMesh("Nitro can");
-    }
-
-    private static Mesh BuildPine()
-    {
-        var b = new MeshBuilder(96);
-        b.Cylinder(Vector3.Zero, 0.35f, 0.28f, 1.4f, 6, Palette.WoodDark);
-        b.Cone(new Vector3(0f, 1.1f, 0f), 2.1f, 2.8f, 7, Palette.PineDark);
-        b.Cone(new Vector3(0f, 2.6f, 0f), 1.6f, 2.4f, 7, Palette.Pine);
-        b.Cone(new Vector3(0f, 3.9f, 0f), 1.0f, 2.0f, 7, Palette.PineLight);
-        b.Cone(new Vector3(0f, 5.3f, 0f), 0.45f, 0.8f, 6, Palette.Snow);
-        return b.ToMesh("Pine");
-    }
-
-    private static Mesh BuildRock()
-    {
-        var b = new MeshBuilder(128);
-        b.Lump(new Vector3(0f, 0.4f, 0f), 1.2f, 1, Palette.Rock, new Vector3(1.3f, 0.8f, 1f), 0.25f, 7);
-        b.Lump(new Vector3(0.2f, 0.9f, 0.1f), 0.7f, 1, Palette.Snow, new Vector3(1.2f, 0.35f, 1f), 0.1f, 3);
-        return b.ToMesh("Rock");
-    }
-
-    private static Mesh BuildGate(Color colour)
-    {
-        var b = new MeshBuilder(64);
-        b.Cylinder(Vector3.Zero, 0.06f, 0.06f, 2.6f, 6, Palette.Steel);
-        b.Box(new Vector3(0.45f, 2.1f, 0f), new Vector3(0.9f, 0.8f, 0.04f), colour);
-        return b.ToMesh("Gate");
     }
 
     private static Mesh BuildChevron()

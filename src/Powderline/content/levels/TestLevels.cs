@@ -3,7 +3,7 @@ using Powderline.Engine;
 namespace Powderline.Content.Levels;
 
 /// <summary>
-/// The first two courses. Each takes a good rider about 70–100 s: long carving slopes with coin
+/// The courses of the race; the first two are laid out by hand. Each takes a good rider about 80–110 s: long carving slopes with coin
 /// lines to steer for, nitro cans and a nitro strip, a kicker over a chasm, a stunt ramp near the
 /// end, and a finish with a run-out to brake on.
 /// </summary>
@@ -151,6 +151,11 @@ public static class TestLevels
         SceneSeed = 23,
     };
 
-    /// <summary>The playable courses, in level order.</summary>
-    public static readonly IReadOnlyList<CourseLayout> All = [PineRun, GlacierGully];
+    /// <summary>The playable courses, in level order: the two above, then generated ones up to the last level.</summary>
+    public static readonly IReadOnlyList<CourseLayout> All =
+    [
+        PineRun,
+        GlacierGully,
+        .. Enumerable.Range(3, Progress.GameManager.MAX_LEVELS - 2).Select(n => CourseGenerator.Generate(n, 1000 + n)),
+    ];
 }

@@ -44,8 +44,10 @@ public static class MainMenuScene
         var safe = Fill(canvas, "Safe area");
         safe.AddComponent<MySafeArea>();
 
-        var screens = Fill(safe, "Screens");
+        // The top bar lies under the screens, so a screen's own back button is the one Escape
+        // presses; on the main screen, with none of its own, Escape asks whether to quit.
         var topBar = Fill(safe, "Top bar");
+        var screens = Fill(safe, "Screens");
         menu.CoinsText = CoinCounter(topBar, new Vector2(0f, 1f), new Vector2(40f, -30f));
         BuildSwitches(topBar, menu);
 
@@ -87,7 +89,7 @@ public static class MainMenuScene
 
     private static void BuildSwitches(SceneObject bar, MainMenu menu)
     {
-        IconButton(bar, "Exit", Sprite.Cross, new Vector2(1f, 1f), new Vector2(-40f, -30f), 100f, menu, nameof(MainMenu.GotoExit), out _);
+        IconButton(bar, "Exit", Sprite.Cross, new Vector2(1f, 1f), new Vector2(-40f, -30f), 100f, menu, nameof(MainMenu.GotoExit), out _).IsBack = true;
         IconButton(bar, "Rate us", Sprite.Star, new Vector2(1f, 1f), new Vector2(-160f, -30f), 100f, menu, nameof(MainMenu.RateUsMarket), out var star);
         star.Color = Palette.Gold;
         IconButton(bar, "Music", Sprite.MusicNote, new Vector2(1f, 1f), new Vector2(-280f, -30f), 100f, menu, nameof(MainMenu.MusicFX), out var music);

@@ -39,8 +39,6 @@ public static class ShopScreen
         upgrades.AddComponent<PanelIntro>(p => p.SlideFrom = new Vector2(120f, 0f));
         upgrades.SetActive(false);
 
-        var notify = Popup(root, "Notify panel", new Vector2(820f, 420f), out var notifyBox);
-
         // The panel exists before its buttons so that they can be bound to it; its values come last.
         T? panel = null;
         root.AddComponent<T>(p =>
@@ -48,11 +46,13 @@ public static class ShopScreen
             panel = p;
             p.SelectionPanel = selection;
             p.UpgradePanel = upgrades;
-            p.NotifyPanel = notify;
             p.CoinsText = coinsText;
             p.Objects3d_model = models;
             BuildSelection(p, root, selection, stats);
             BuildUpgrades(p, upgrades);
+
+            // The notice last, so that it covers everything else of the shop.
+            p.NotifyPanel = Popup(root, "Notify panel", new Vector2(820f, 420f), out var notifyBox);
             BuildNotice(p, notifyBox);
             setup(p);
         });

@@ -66,12 +66,8 @@ public static class RiderTemplate
         physical.Layer = Layers.IgnoreRaycast;
         if (physical.GetComponent<CapsuleCollider>() is { } capsule)
         {
+            // The board slides like the body: the rider switches one material between glide and hold.
             capsule.Material = boardMaterial;
-
-            // Off for now: with a second collider on the body the rider loses speed at every row
-            // of the snow's mesh (seen with the engine's physics of this build), so the sphere
-            // alone carries the rider. The "Jump" trigger still switches it off as before.
-            capsule.Enabled = false;
         }
 
         var charRot = new SceneObject("charRot", sole.Transform);
@@ -181,6 +177,29 @@ public static class RiderTemplate
             c.minSlomoTimeScale = 0.2f;
             c.anim = anim;
         });
+        // The head looks down the line the rider is heading (a point ahead, turning with the rider).
+        var lookAhead = new SceneObject("Look ahead", root.Transform);
+        lookAhead.Transform.LocalPosition = new Vector3(0f, 1.2f, 14f);
+        var lookBack = new SceneObject("Look back", root.Transform);
+        lookBack.Transform.LocalPosition = new Vector3(0f, 1.2f, -14f);
+        anim.SceneObject.AddComponent<HeadIKLookForWard>(h =>
+        {
+            h.Target1 = lookAhead;
+            h.Target2 = lookBack;
+            h.IKWeight = 0.6f;
+            h._animator = anim;
+        });
+
+        // Opponents that touch the rider may cut slow motion short. The volume is the body's own
+        // sphere: any larger and the rider would pick up coins and cross lines from further away.
+        var detector = new SceneObject("Opponent detector", root.Transform);
+        detector.AddComponent<SphereCollider>(s =>
+        {
+            s.IsTrigger = true;
+            s.Radius = BodyRadius;
+        });
+        detector.AddComponent<Detector>(d => d.player = controller);
+
         root.AddComponent<SlopeLean>(s =>
         {
             s.lean = tilt.Transform;

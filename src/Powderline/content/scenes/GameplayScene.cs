@@ -93,6 +93,7 @@ public static class GameplayScene
             levels[i] = new Level
             {
                 levelTemplate = templates[i],
+                haveOpponents = TrackDressing.For(layout).Opponents.Count > 0,
                 _Skybox = layout.Sky is { } sky ? new SkyboxMaterial(layout.Name + " sky") { TopColor = sky.Top, HorizonColor = sky.Horizon, GroundColor = sky.Ground } : null,
             };
         }

@@ -42,6 +42,29 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void UnderAFullScreenAd_SoundHoldsSilently_AndCarriesOnAfterwards()
+    {
+        using var host = new HeadlessHost();
+        var constant = new AudioClip("dc", Enumerable.Repeat(0.5f, 4000).ToArray(), 8000);
+        var s = Source(constant);
+        s.Play();
+        host.RunSeconds(0.2);
+        var buffer = new float[64];
+
+        host.Engine.SetCoveredByFullScreenAd(true);
+        host.RunSeconds(2);
+        Assert.True(s.IsPlaying);
+        host.Engine.Audio.Mix(buffer, 8000);
+        Assert.All(buffer, x => Assert.Equal(0f, x));
+
+        host.Engine.SetCoveredByFullScreenAd(false);
+        host.Engine.Audio.Mix(buffer, 8000);
+        Assert.Equal(0.5f, buffer[10], 3);
+        host.RunSeconds(0.35);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
     public void ALoopingSource_PlaysUntilStopped()
     {
         using var host = new HeadlessHost();

@@ -30,6 +30,18 @@ public class TavoAnalysisManagerTests
     }
 
     [Fact]
+    public void Startup_KeepsAnEarlierDeclineOfTheConsentForm()
+    {
+        using var host = AnalyticsTestHost.Create();
+        host.Engine.Sdk.Ads.Consent.Record(Powderline.Engine.Sdk.Ads.ConsentAnswer.Declined);
+        AnalyticsTestHost.AddFacade();
+
+        host.Step();
+        Assert.Equal(4, host.Engine.Sdk.Analytics.Consent.Count);
+        Assert.All(host.Engine.Sdk.Analytics.Consent, c => Assert.Equal(ConsentStatus.Denied, c.Value));
+    }
+
+    [Fact]
     public void Startup_GrantsFourConsentsInOrder_ThenEnablesEventsOnTheNextFrame()
     {
         using var host = AnalyticsTestHost.Create();

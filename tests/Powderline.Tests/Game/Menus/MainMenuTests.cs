@@ -68,6 +68,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void GoingIntoTheRace_StraightFromTheMainScreen_TearsTheMenuDownCleanly()
+    {
+        using var f = new MenuFixture(withGameplay: true);
+        Assert.True(MenuFixture.Shown(f.Menu.MainMenuScreen));
+        f.Menu.GoToGameplay();
+        f.Host.RunSeconds(10.2);
+        Assert.Equal("Gameplay", Scenes.ActiveName);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void WithoutTheRaceInTheBuild_LoadingIsALoggedError_AndTheMenuStaysUsable()
     {
         using var f = new MenuFixture();
@@ -196,6 +207,33 @@ public class MainMenuTests
         f.Click("Exit");
         f.Click("Yes");
         Assert.True(f.Host.Engine.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_GoesBackAScreen_AndOnTheMainScreenAsksWhetherToQuit()
+    {
+        using var f = new MenuFixture();
+        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        void Escape()
+        {
+            keys.Tap(KeyCode.Escape);
+            f.Host.Step(2);
+        }
+
+        f.Menu.GoToSnowBoardSelection();
+        f.Menu.GoToCharacterSelection();
+        f.Host.Step();
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.SnowBoardSelection));
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.MainMenuScreen));
+        Assert.False(MenuFixture.Shown(f.Menu.ExitScreen));
+
+        Escape();
+        Assert.True(MenuFixture.Shown(f.Menu.ExitScreen));
+        Escape();
+        Assert.False(MenuFixture.Shown(f.Menu.ExitScreen));
+        Assert.False(f.Host.Engine.App.QuitRequested);
     }
 
     [Fact]

@@ -93,6 +93,31 @@ public class ScreenshotTests
         }
     }
 
+    [Theory]
+    [InlineData(false)] // switched off before the first frame was drawn
+    [InlineData(true)] // switched off while frames go to the texture
+    public void CameraObjectSwitchedOffMidCapture_DrawsToTheScreenWhenItComesBack(bool afterFirstFrame)
+    {
+        var (host, handler, camera) = Scene();
+        using (host)
+        {
+            handler.TakeScreenShot();
+            if (afterFirstFrame)
+            {
+                Frame(host);
+                Assert.Same(handler.SS, camera.TargetTexture);
+            }
+
+            // As slow motion does with the main camera.
+            camera.SceneObject.SetActive(false);
+            Frame(host, 10);
+            camera.SceneObject.SetActive(true);
+            Frame(host, 10);
+            Assert.Null(camera.TargetTexture);
+            Assert.Equal(0, host.Engine.Rendering.Textures.InUseCount);
+        }
+    }
+
     [Fact]
     public void Handler_WithoutATexture_RefusesAndLeavesTheCameraOnTheScreen()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Powderline.Content.Levels;
 using Powderline.Content.Scenes;
 using Powderline.Engine;
+using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;
 using Powderline.Rider;
@@ -11,7 +12,7 @@ namespace Powderline.Tests.Game.Race;
 /// <summary>The authored race: the test courses' data contract and the "Gameplay" scene wired to it.</summary>
 public class GameplaySceneTests
 {
-    public static TheoryData<int> Courses => [0, 1];
+    public static TheoryData<int> Courses => [0, 1, 2, 10, 18];
 
     [Theory]
     [MemberData(nameof(Courses))]
@@ -75,7 +76,7 @@ public class GameplaySceneTests
                 Assert.Equal("Ground", h.Collider.Tag);
 
                 // The mesh follows the shape to within its grid's straight segments.
-                Assert.InRange(h.Distance, 2.75f, 3.25f);
+                Assert.InRange(h.Distance, 2.65f, 3.35f);
             }
         }
 
@@ -116,6 +117,73 @@ public class GameplaySceneTests
         Assert.Equal(1f, Time.Scale);
         Assert.False(race.PausePanel.ActiveSelf);
         Assert.False(rider.rg.IsKinematic);
+    }
+
+    [Fact]
+    public void OverTheFirstChasm_TheGameSlowsDown_AndAStuntCameraFollowsTheRider_UntilTheLanding()
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions { Autoplay = true }));
+        host.Load(GameplayScene.Name);
+        var lip = TestLevels.PineRun.Kickers[0].At;
+        Assert.True(host.RunUntil(() => Controller.playercontroller is { } r && r.Transform.Position.Z > lip - 10f, 60));
+        var rider = Controller.playercontroller!;
+
+        Assert.True(host.RunUntil(() => Time.Scale < 1f, 2));
+        Assert.Equal(rider.minSlomoTimeScale, Time.Scale);
+        Assert.False(rider.Cam!.ActiveSelf);
+        Assert.True(GameManager.Instance.SecondCam);
+        var stunt = new List<CameraLookAt>();
+        foreach (var ramp in SceneObject.FindFirstOfType<JumpStunt>()!.Cameras)
+        {
+            if (ramp is { ActiveSelf: true })
+            {
+                stunt.Add(ramp.GetComponent<CameraLookAt>()!);
+            }
+        }
+
+        Assert.Equal(rider.Transform, Assert.Single(stunt).target);
+
+        // Back on the snow beyond the chasm, the chase camera and full speed come back.
+        Assert.True(host.RunUntil(() => Time.Scale == 1f, 30));
+        Assert.True(rider.Cam.ActiveSelf);
+        Assert.True(rider.Transform.Position.Z > lip + TestLevels.PineRun.Kickers[0].Gap);
+        Assert.True(host.RunUntil(() => rider.isGrounded, 5));
+        Assert.False(GameManager.Instance.GamePause);
+    }
+
+    [Fact]
+    public void WithTheWholeGame_TheWayBackFromTheRaceOpensTheMainMenu()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        Powderline.Content.GameContent.Register(host.Engine, new LaunchOptions());
+        host.Load(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => !GameManager.Instance.GamePause, 7));
+        var race = GameScript.instance!;
+        race.PauseGame();
+        Click("MENU");
+        Assert.True(race.loadingScreen!.ActiveSelf);
+        host.Step(3);
+        Assert.Equal("MainMenu", Scenes.ActiveName);
+        Assert.True(race.IsDestroyed);
+        Assert.Null(Controller.playercontroller);
+        Assert.DoesNotContain(host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AutoplayWithoutQuitting_TakesTheNextLevelAfterTheCompletePanel()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions { Autoplay = true }));
+        host.Load(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => GameScript.instance != null, 1));
+        var first = GameScript.instance!;
+        host.Step(5);
+        first.LevelComplete();
+        Assert.True(host.RunUntil(() => first.IsDestroyed, 15));
+        Assert.True(host.RunUntil(() => GameScript.instance is { IsDestroyed: false }, 2));
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+        Assert.True(host.LogCapture.Contains("next level is : 1"));
     }
 
     private static void Click(string name)

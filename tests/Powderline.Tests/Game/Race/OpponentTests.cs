@@ -26,6 +26,7 @@ public class OpponentTests
         o.Transform.LocalPosition = at;
         o.AddComponent<SphereCollider>(s =>
         {
+            s.IsTrigger = true; // opponents pass through the rider; their volume still meets triggers
             s.Radius = 0.5f;
             s.Center = new Vector3(0f, 0.9f, 0f);
         });
