@@ -130,6 +130,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
         open = true;
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        WindowIcon.Apply();
 
         // Escape is the game's "back" key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);

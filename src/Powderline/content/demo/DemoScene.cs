@@ -6,9 +6,8 @@ namespace Powderline.Content.Demo;
 /// <summary>
 /// The render demo and benchmark scene "Demo": a 240 m × 600 m low-poly slope of about 30,000
 /// triangles, 300 props (pines, boulders, gate flags), about 500 particles of falling snow and a
-/// powder plume, a
-/// gradient sky with a sun, distance fog, banner arches and chevron signs, a race HUD, and a
-/// camera flying down the run.
+/// powder plume, a gradient sky with a sun, distance fog, banner arches and chevron signs, a race
+/// HUD, and a camera flying down the run.
 /// </summary>
 public static class DemoScene
 {

@@ -100,14 +100,6 @@ public sealed class RaceHud
         bar.FillAmount = 0f;
         var caption = Element(gauge, "Nitro caption", new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(300f, 34f));
         Label(caption, "NITRO", 26f, TextAnchor.MiddleCenter);
-
-        // Pause, top left corner.
-        var pause = Element(Root, "Pause button", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(110f, 110f));
-        Picture(pause, PanelColour, Sprite.Circle);
-        var glyph = Element(pause, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
-        Picture(glyph, Color.White, Sprite.Pause).RaycastTarget = false;
-        // Escape (or the pad's east button) pauses, and on the pause panel resumes.
-        Bind(pause.AddComponent<Button>(b => b.IsBack = true), "PauseGame");
     }
 
     private void BuildCentre()
@@ -131,6 +123,14 @@ public sealed class RaceHud
         RectTransform.Of(Controls).Stretch();
         ControlGroup = Controls.AddComponent<CanvasGroup>();
         var slides = new List<UIAnimator>();
+
+        // Pause, top left corner: with the controls, so it is there only while racing.
+        var pause = Element(Controls, "Pause button", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(110f, 110f));
+        Picture(pause, PanelColour, Sprite.Circle);
+        var glyph = Element(pause, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        Picture(glyph, Color.White, Sprite.Pause).RaycastTarget = false;
+        // Escape (or the pad's east button) pauses, and on the pause panel resumes.
+        Bind(pause.AddComponent<Button>(b => b.IsBack = true), "PauseGame");
 
         // Steering, bottom left; slides in from the left.
         slides.Add(Hold(Controls, "Steer left", new Vector2(0f, 0f), new Vector2(60f, 60f), 230f, TouchInputRig.Horizontal, -1f, Sprite.ArrowLeft, null, -340f));

@@ -102,6 +102,9 @@ public class GameplaySceneTests
         Assert.NotNull(rider.anim);
         Assert.Equal(rider.anim, SceneObject.FindWithTag("Player")!.GetComponent<AnimationController>());
 
+        // The pause button belongs to the controls: it works once the countdown has ended.
+        var pauseButton = SceneObject.Find("Pause button")!.GetComponent<Button>()!;
+        Assert.False(pauseButton.Click());
         Assert.True(host.RunUntil(() => !GameManager.Instance.GamePause, 7));
         var race = GameScript.instance!;
         Assert.True(race.ControlCanvasGroup!.Interactable);
