@@ -31,6 +31,11 @@ public static partial class CourseBuilder
 
         AddSpeedStrips(root, shape, dressing);
         AddSigns(root, shape, dressing);
+        if (dressing.Train is { } train)
+        {
+            AddTrain(root, shape, train);
+        }
+
         SpinNitroCans(root);
     }
 
@@ -244,6 +249,63 @@ public static partial class CourseBuilder
             });
         }
     }
+
+    /// <summary>A locomotive and two wagons on a stretch of track beyond the bank, and the volume across the course that sounds the horn.</summary>
+    private static void AddTrain(SceneObject root, CourseShape shape, TrackDressing.TrainStop stop)
+    {
+        var side = stop.Right ? 1f : -1f;
+        var lateral = side * (shape.Layout.HalfWidth + CourseShape.BankRun + 10f);
+        var o = new SceneObject("Train", root.Transform);
+        o.Transform.LocalPosition = shape.PointAt(stop.At, lateral);
+        o.Transform.LocalRotation = Yaw(shape.HeadingAt(stop.At));
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = TrainMesh.Value;
+            r.SharedMaterial = ArtMaterials.VertexLit;
+        });
+        o.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var train = o.AddComponent<Train>(t => t.trainHorn = Scenes.GameClips.Get(Sounds.SoundNames.TrainHorn));
+
+        var horn = Volume(root, "Untagged", "Train horn", shape.PointAt(stop.At - 40f, 0f, 3f), shape.HeadingAt(stop.At - 40f), new Vector3(shape.Layout.HalfWidth * 2f + 10f, 10f, 3f));
+        horn.AddComponent<TrainHornTrigger>(h => h.train = train);
+    }
+
+    private static readonly Lazy<Mesh> TrainMesh = new(() =>
+    {
+        var b = new MeshBuilder(256);
+
+        // Rails and sleepers under the whole train.
+        b.Box(new Vector3(-0.75f, 0.08f, 0f), new Vector3(0.12f, 0.16f, 44f), Palette.Steel);
+        b.Box(new Vector3(0.75f, 0.08f, 0f), new Vector3(0.12f, 0.16f, 44f), Palette.Steel);
+        for (var z = -21f; z <= 21f; z += 1.5f)
+        {
+            b.Box(new Vector3(0f, 0.04f, z), new Vector3(2.4f, 0.08f, 0.4f), Palette.WoodDark);
+        }
+
+        // Locomotive at the front (+z): body, cab, chimney, lamp.
+        b.Box(new Vector3(0f, 1.5f, 9f), new Vector3(2.6f, 2.2f, 8f), Palette.Flag, Palette.Flag, Palette.Charcoal);
+        b.Box(new Vector3(0f, 3.1f, 6.6f), new Vector3(2.7f, 1.2f, 3f), Palette.Charcoal, Palette.Banner);
+        b.Cylinder(new Vector3(0f, 2.6f, 11.8f), 0.35f, 0.45f, 1.1f, 10, Palette.Charcoal);
+        b.Box(new Vector3(0f, 1.9f, 13.05f), new Vector3(0.6f, 0.5f, 0.1f), Palette.GoldLight);
+
+        // Two wagons behind it.
+        foreach (var z in new[] { -1.5f, -12f })
+        {
+            b.Box(new Vector3(0f, 1.7f, z), new Vector3(2.6f, 2.6f, 9f), Palette.NitroDeep, Palette.Nitro, Palette.Charcoal);
+            b.Box(new Vector3(0f, 3.05f, z), new Vector3(2.7f, 0.15f, 9.2f), Palette.Snow);
+        }
+
+        // Wheels.
+        foreach (var z in new[] { 11f, 7f, 1.5f, -4.5f, -9f, -15f })
+        {
+            foreach (var x in new[] { -1.35f, 1.35f })
+            {
+                b.Part(new Vector3(x, 0.55f, z), new Vector3(0f, 0f, 90f), Vector3.One, w => w.Cylinder(new Vector3(0f, -0.15f, 0f), 0.5f, 0.5f, 0.3f, 12, Palette.Charcoal, Palette.SteelDark));
+            }
+        }
+
+        return b.ToMesh("Train");
+    });
 
     /// <summary>The nitro cans turn on their stands.</summary>
     private static void SpinNitroCans(SceneObject root)

@@ -32,7 +32,6 @@ public static partial class CourseBuilder
     /// <summary>Builds the whole course under <paramref name="root"/>.</summary>
     public static void Build(SceneObject root, CourseShape shape)
     {
-        var layout = shape.Layout;
         root.AddComponent<LevelHandler>();
         AddTerrain(root, shape);
 
@@ -49,7 +48,6 @@ public static partial class CourseBuilder
         AddFinish(root, shape);
         AddScenery(root, shape);
         AddDressing(root, shape);
-        _ = layout;
     }
 
     private static void AddTerrain(SceneObject root, CourseShape shape)
@@ -88,8 +86,7 @@ public static partial class CourseBuilder
                 continue;
             }
 
-            var m = Volume(parent, "DirCollider", "Marker", shape.PointAt(z, 0f, 4f), shape.HeadingAt(z), new Vector3(width, 14f, 1.5f));
-            _ = m;
+            Volume(parent, "DirCollider", "Marker", shape.PointAt(z, 0f, 4f), shape.HeadingAt(z), new Vector3(width, 14f, 1.5f));
         }
     }
 

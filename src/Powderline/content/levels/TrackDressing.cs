@@ -21,6 +21,9 @@ public sealed record TrackDressing
     /// <summary>Lit chevron signs beside the course, pointing the way of the next bend.</summary>
     public IReadOnlyList<Sign> Signs { get; init; } = [];
 
+    /// <summary>A train waiting beside the course that sounds its horn as the rider passes, or null.</summary>
+    public TrainStop? Train { get; init; }
+
     /// <summary>Stunt cameras at each stunt ramp: two views of the flight.</summary>
     public bool StuntCameras { get; init; } = true;
 
@@ -38,6 +41,7 @@ public sealed record TrackDressing
     public static readonly TrackDressing PineRun = new()
     {
         SpeedStrips = [260f, 1010f],
+        Train = new(600f, Right: true),
         Signs = [new(150f, Right: true), new(470f, Right: false), new(830f, Right: true), new(1550f, Right: true)],
     };
 
@@ -57,6 +61,9 @@ public sealed record TrackDressing
     /// gentle weave around it) and its speed in units per second.
     /// </summary>
     public readonly record struct OpponentLine(string Name, RiderLook Look, BoardLook Board, float StartLateral, float Lateral, float Speed);
+
+    /// <summary>A train <see cref="At"/> units down the course, beyond the bank on the right or left.</summary>
+    public readonly record struct TrainStop(float At, bool Right);
 
     /// <summary>A chevron sign <see cref="At"/> units down the course, on the outside of a bend to the right or left.</summary>
     public readonly record struct Sign(float At, bool Right);

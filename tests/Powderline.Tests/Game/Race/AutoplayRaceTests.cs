@@ -30,9 +30,30 @@ public sealed class AutoplayRaceTests : IDisposable
     }
 
     [Fact]
+    public void TheSameSeededRace_RiddenTwice_EndsInTheSameState()
+    {
+        Assert.Equal(RideFor(25), RideFor(25));
+    }
+
+    [Fact]
     public void ALevelThatDoesNotExist_IsRefused_BeforeAnythingStarts()
     {
         Assert.Equal(2, Run("--level", "99"));
+    }
+
+    /// <summary>Rides the second course for some seconds of game time and describes where the rider got to.</summary>
+    private static string RideFor(double seconds)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 11 }, frameTime: 1.0 / 60.0);
+        GameManager.Instance.CurrentLevel = 1;
+        host.Engine.Scenes.Register(Powderline.Content.Scenes.GameplayScene.Name, s => Powderline.Content.Scenes.GameplayScene.Build(s, new LaunchOptions { Autoplay = true }));
+        host.Load(Powderline.Content.Scenes.GameplayScene.Name);
+        host.RunSeconds(seconds);
+        var rider = Powderline.Rider.Controller.playercontroller!;
+        var p = rider.Transform.Position;
+        var v = rider.rg!.Velocity;
+        Assert.True(p.Z > 300f, "the driver rode well down the course");
+        return FormattableString.Invariant($"{p.X:R} {p.Y:R} {p.Z:R} {v.X:R} {v.Y:R} {v.Z:R} {rider.coins} {rider.BoostAmount:R}");
     }
 
     private int Run(params string[] extra) =>

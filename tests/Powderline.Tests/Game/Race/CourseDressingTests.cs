@@ -57,6 +57,9 @@ public class CourseDressingTests
         Assert.Equal(dressing.SpeedStrips.Count, root.GetComponentsInChildren<FastTrack>().Length);
         Assert.Equal(dressing.Signs.Count, root.GetComponentsInChildren<AnimatedDirectionalArrows>().Length);
         Assert.Equal(layout.NitroPickups.Count, root.GetComponentsInChildren<AutoRotate>().Length);
+        var horns = root.GetComponentsInChildren<TrainHornTrigger>();
+        Assert.Equal(dressing.Train == null ? 0 : 1, horns.Length);
+        Assert.All(horns, h => Assert.NotNull(h.train!.trainHorn));
     }
 
     [Fact]

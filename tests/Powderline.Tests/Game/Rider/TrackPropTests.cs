@@ -249,4 +249,31 @@ public class TrackPropTests
         f.Host.Step(3);
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
+
+    [Fact]
+    public void TrainHornVolume_SoundsTheHornOnce_WhenTheRiderRidesThrough()
+    {
+        using var f = AirborneRace();
+        var trainObject = new SceneObject("Train");
+        var source = trainObject.AddComponent<AudioSource>();
+        var train = trainObject.AddComponent<Train>(t => t.trainHorn = TestContent.Clip("Horn", 1f));
+        var volume = Volume("Train horn", new Vector3(30f, 2f, 30f), new Vector3(6f, 6f, 6f)).AddComponent<TrainHornTrigger>(h => h.train = train);
+        f.Host.Step(2);
+        Assert.False(source.IsPlaying);
+
+        var rider = f.Rider!;
+        var away = rider.Transform.Position;
+        rider.Transform.Position = volume.Transform.Position;
+        f.Host.Step(2);
+        Assert.True(volume.Blown);
+        Assert.True(source.IsPlaying);
+
+        // Out and back in after the horn ended: no second horn.
+        rider.Transform.Position = away;
+        f.Host.RunSeconds(1.5);
+        Assert.False(source.IsPlaying);
+        rider.Transform.Position = volume.Transform.Position;
+        f.Host.Step(3);
+        Assert.False(source.IsPlaying);
+    }
 }
