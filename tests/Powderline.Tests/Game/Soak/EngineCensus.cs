@@ -37,7 +37,8 @@ internal sealed record EngineCensus(
         var counts = new List<string>();
         foreach (var type in typeof(GameLauncher).Assembly.GetTypes())
         {
-            if (type.ContainsGenericParameters)
+            // Generic definitions have no values; compiler-made types only cache lambdas.
+            if (type.ContainsGenericParameters || type.Name.Contains('<', StringComparison.Ordinal))
             {
                 continue;
             }
