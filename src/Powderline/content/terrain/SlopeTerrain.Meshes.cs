@@ -82,13 +82,13 @@ public sealed partial class SlopeTerrain
 
         var cols = offsets.Length;
         var b = new MeshBuilder((lastRow - firstRow) * (cols + 1) * 2);
+        Func<Vector3, Vector3, Vector3, float, Color> baseColour = (p, q, r, u) =>
+            SnowColor(u, Vector3.Normalize(Mesh.FaceNormal(p, q, r)), (p + q + r) / 3f);
         for (var i = firstRow; i < lastRow; i++)
         {
             for (var j = 0; j + 1 < cols; j++)
             {
-                var u = 0.5f * (offsets[j] + offsets[j + 1]);
-                AddSnow(b, u, (i, j), (i + 1, j), (i, j + 1));
-                AddSnow(b, u, (i, j + 1), (i + 1, j), (i + 1, j + 1));
+                SnowSurface.AddCell(b, Vertex(i, j), Vertex(i, j + 1), Vertex(i + 1, j), Vertex(i + 1, j + 1), offsets[j], offsets[j + 1], Shape.CorridorHalfWidth, baseColour, Shape.Seed);
             }
 
             // Skirts down the outside of both lips.
@@ -108,20 +108,6 @@ public sealed partial class SlopeTerrain
         }
 
         return b.ToMesh(name);
-    }
-
-    /// <summary>
-    /// One drawn snow face between three grid points: the physics surface with the snow's
-    /// micro-relief on top, coloured from both so its facet shading tells how it turns.
-    /// </summary>
-    private void AddSnow(MeshBuilder b, float u, (int I, int J) p, (int I, int J) q, (int I, int J) r)
-    {
-        var (pa, qa, ra) = (DrawnVertex(p.I, p.J), DrawnVertex(q.I, q.J), DrawnVertex(r.I, r.J));
-        var smooth = Vector3.Normalize(Mesh.FaceNormal(Vertex(p.I, p.J), Vertex(q.I, q.J), Vertex(r.I, r.J)));
-        var face = Vector3.Normalize(Mesh.FaceNormal(pa, qa, ra));
-        var centroid = (pa + qa + ra) / 3f;
-        var colour = SnowSurface.Tint(SnowColor(u, smooth, centroid), face, smooth, centroid, u, Shape.CorridorHalfWidth, Shape.Seed);
-        b.Triangle(pa, qa, ra, colour);
     }
 
     /// <summary>A grid point of the drawn snow: the physics vertex raised or lowered by the micro-relief.</summary>

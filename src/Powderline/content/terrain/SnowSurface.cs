@@ -44,6 +44,37 @@ public static class SnowSurface
         p with { Y = p.Y + Relief(p.X, p.Z, lateral, halfWidth, seed) };
 
     /// <summary>
+    /// Adds the two drawn faces of one grid cell of a slope: corners <paramref name="a"/> and
+    /// <paramref name="b"/> across the slope at one z (a left of b), <paramref name="c"/> and
+    /// <paramref name="d"/> the same at the next z, all on the smooth (physics) surface, with
+    /// <paramref name="leftLateral"/> and <paramref name="rightLateral"/> their sideways offsets from
+    /// the centre line. The faces get the micro-relief and the tint of <paramref name="baseColour"/>
+    /// (asked with each smooth face's corners and the cell's middle offset), and face up like the
+    /// physics triangles (a, c, b) and (b, c, d).
+    /// </summary>
+    public static void AddCell(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float leftLateral, float rightLateral, float halfWidth, Func<Vector3, Vector3, Vector3, float, Color> baseColour, uint seed = 0)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(baseColour);
+        var u = 0.5f * (leftLateral + rightLateral);
+        var ra = Relieved(a, leftLateral, halfWidth, seed);
+        var rb = Relieved(b, rightLateral, halfWidth, seed);
+        var rc = Relieved(c, leftLateral, halfWidth, seed);
+        var rd = Relieved(d, rightLateral, halfWidth, seed);
+        Face(builder, (a, c, b), (ra, rc, rb), u, halfWidth, baseColour, seed);
+        Face(builder, (b, c, d), (rb, rc, rd), u, halfWidth, baseColour, seed);
+    }
+
+    private static void Face(MeshBuilder builder, (Vector3 P, Vector3 Q, Vector3 R) smooth, (Vector3 P, Vector3 Q, Vector3 R) drawn, float lateral, float halfWidth, Func<Vector3, Vector3, Vector3, float, Color> baseColour, uint seed)
+    {
+        var under = Vector3.Normalize(Mesh.FaceNormal(smooth.P, smooth.Q, smooth.R));
+        var face = Vector3.Normalize(Mesh.FaceNormal(drawn.P, drawn.Q, drawn.R));
+        var centroid = (drawn.P + drawn.Q + drawn.R) / 3f;
+        var colour = Tint(baseColour(smooth.P, smooth.Q, smooth.R, lateral), face, under, centroid, lateral, halfWidth, seed);
+        builder.Triangle(drawn.P, drawn.Q, drawn.R, colour);
+    }
+
+    /// <summary>
     /// The colour of one drawn snow face: <paramref name="baseColour"/> (the slope's own choice
     /// for that spot) tinted by the groomer stripes, by how its facet turns to or from the sun
     /// compared with the smooth surface under it, by ridges and by sparse worn patches.

@@ -82,7 +82,7 @@ public static class TracksideDressing
             {
                 var moundZ = k * Block + random.Range(0f, Block);
                 var moundLateral = halfWidth + random.Range(1.2f, 1.2f + Math.Max(reach * 0.3f, 2f));
-                var moundSize = random.Range(0.6f, 1.4f);
+                var moundSize = random.Range(0.45f, 1.05f);
                 var moundYaw = random.Range(0f, 360f);
                 var moundVariant = random.Range(0, 3);
                 var hasMound = random.Value < 0.45f;
