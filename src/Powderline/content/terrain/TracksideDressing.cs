@@ -121,13 +121,12 @@ public static class TracksideDressing
         b.TransformSince(start, placement);
     }
 
-    /// <summary>A piste marker: a thin white pole with an orange top and a dark band under it.</summary>
+    /// <summary>A piste marker: a thin white pole with an orange top.</summary>
     private static Mesh BuildPole()
     {
-        var b = new MeshBuilder(48);
-        b.Cylinder(Vector3.Zero, 0.06f, 0.06f, 1.35f, 5, Palette.White, Palette.White);
-        b.Cylinder(new Vector3(0f, 1.35f, 0f), 0.065f, 0.065f, 0.12f, 5, Palette.Charcoal, Palette.Charcoal);
-        b.Cylinder(new Vector3(0f, 1.47f, 0f), 0.065f, 0.06f, 0.5f, 5, Palette.FlagOrange, Palette.FlagOrange);
+        var b = new MeshBuilder(32);
+        b.Cylinder(Vector3.Zero, 0.065f, 0.06f, 1.4f, 4, Palette.White, Palette.White, 45f);
+        b.Cylinder(new Vector3(0f, 1.4f, 0f), 0.07f, 0.06f, 0.55f, 4, Palette.FlagOrange, Palette.FlagOrange, 45f);
         return b.ToMesh("Marker pole");
     }
 
