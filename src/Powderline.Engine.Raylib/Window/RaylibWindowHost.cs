@@ -142,6 +142,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         }
 
         engine.Logger.Info($"Window opened: {w}x{h}{(fullscreen ? " fullscreen" : string.Empty)}, MSAA {(msaa ? "4x" : "off")}, vsync {(options.VSync ? "on" : "off")}");
+        ReportGraphicsDevice();
         Renderer.Load();
         foreach (var layer in layers)
         {
@@ -149,6 +150,19 @@ public sealed partial class RaylibWindowHost : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Tells the device figures which GPU drew the window (a simulated device's figures still win).</summary>
+    private void ReportGraphicsDevice()
+    {
+        var reading = GraphicsDeviceProbe.Read();
+        var (memoryMB, estimated) = GraphicsDeviceProbe.MemoryOrEstimate(reading.MemoryMB, engine.SystemInfo.RealSystemMemoryMB);
+        engine.SystemInfo.ReportGraphics(reading.DeviceName, memoryMB);
+        var name = reading.DeviceName.Length > 0 ? reading.DeviceName : "unknown";
+        var memory = estimated
+            ? $"{memoryMB} MB (estimated: the driver does not report video memory)"
+            : $"{memoryMB} MB ({reading.MemorySource})";
+        engine.Logger.Info($"Graphics device: {name}, video memory {memory}");
     }
 
     private int Loop()

@@ -36,7 +36,13 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Game seconds between progress lines in the log.</summary>
     public float ReportEvery = 5f;
 
+    private readonly PointerEventData pointer = new();
+    private PointerEventScript? spinButton;
+    private bool holdingStunt;
     private double nextReport;
+
+    /// <summary>Height of the reference point above the snow from which the driver holds a stunt.</summary>
+    public float StuntHeight = 5f;
     private double outcomeSeen = -1;
 
     /// <summary>Real seconds the driver looks at an outcome panel before it presses on.</summary>
@@ -109,7 +115,56 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         Drive(rider);
+        Stunt(rider);
         Report(rider);
+    }
+
+    /// <summary>
+    /// High in the air the driver holds the spin button, as a player would, which refills nitro,
+    /// and lets go well before touching down so the rider lands instead of falling.
+    /// </summary>
+    private void Stunt(Controller rider)
+    {
+        if (spinButton == null || spinButton.IsDestroyed)
+        {
+            spinButton = FindSpinButton();
+            holdingStunt = false;
+            if (spinButton == null)
+            {
+                return;
+            }
+        }
+
+        var falling = rider.rg != null && rider.rg.Velocity.Y < 0f;
+        if (!holdingStunt && GameManager.Instance.isAir && rider.distGround > StuntHeight && !falling)
+        {
+            spinButton.OnPointerDown(pointer);
+            holdingStunt = true;
+        }
+        else if (holdingStunt && (rider.distGround < StuntHeight - 2f || rider.isGrounded))
+        {
+            spinButton.OnPointerUp(pointer);
+            holdingStunt = false;
+        }
+    }
+
+    private static PointerEventScript? FindSpinButton()
+    {
+        var buttons = SceneObject.FindFirstOfType<PointerEventScript>()?.SceneObject.Transform.Parent?.SceneObject.GetComponentsInChildren<PointerEventScript>();
+        if (buttons == null)
+        {
+            return null;
+        }
+
+        foreach (var b in buttons)
+        {
+            if (b.Animation == PointerEventScript.Type.Animation3)
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A progress line every <see cref="ReportEvery"/> game seconds, for smoke runs and tuning.</summary>
@@ -192,8 +247,14 @@ public sealed class AutoplayDriver : Behaviour
         return pos + new Vector3(0f, 0f, 50f);
     }
 
-    private static void Release()
+    private void Release()
     {
+        if (holdingStunt && spinButton is { IsDestroyed: false })
+        {
+            spinButton.OnPointerUp(pointer);
+        }
+
+        holdingStunt = false;
         TouchInputRig.SetAxis(TouchInputRig.Horizontal, 0f);
         TouchInputRig.SetAxis(TouchInputRig.Vertical, 0f);
         TouchInputRig.SetAxis(TouchInputRig.Boost, 0f);

@@ -159,10 +159,19 @@ public static class CourseMeshes
             return Palette.Ice;
         }
 
-        // Steep faces read darker; the groomed corridor is the brightest snow.
+        // Steep faces read darker; the groomed corridor is the brightest snow. A faint shade per
+        // facet (the same on every build) lets the eye read the slope's shape and the speed.
         var steep = 1f - Math.Clamp(n.Y, 0f, 1f);
         var baseColour = u < shape.Layout.HalfWidth ? Palette.Snow : Palette.SnowShade;
-        return Color.Lerp(baseColour, Palette.SnowDeep, Math.Clamp(steep * 2.2f, 0f, 1f));
+        var facet = Hash(a.X + 3.1f * b.Z + 7.7f * c.X) * 0.16f;
+        return Color.Lerp(Color.Lerp(baseColour, Palette.SnowShade, facet), Palette.SnowDeep, Math.Clamp(steep * 2.2f, 0f, 1f));
+    }
+
+    /// <summary>A steady pseudo-random number in 0..1 from a position.</summary>
+    private static float Hash(float v)
+    {
+        var x = MathF.Sin(v * 12.9898f) * 43758.5453f;
+        return x - MathF.Floor(x);
     }
 
     private static Mesh BuildChevron()

@@ -60,6 +60,27 @@ public class ServicesTests
     }
 
     [Fact]
+    public void SystemInfo_GraphicsReportedByTheWindow_ShowsUnlessADeviceIsSimulated()
+    {
+        var real = new SystemInfo();
+        var phone = new SystemInfo(new SystemInfoOverrides { GraphicsDeviceName = "Mali-T830", GraphicsMemoryMB = 512 });
+        foreach (var info in new[] { real, phone })
+        {
+            info.ReportGraphics("Mesa llvmpipe", 2048);
+        }
+
+        Assert.Equal("Mesa llvmpipe", real.GraphicsDeviceName);
+        Assert.Equal(2048, real.GraphicsMemoryMB);
+        Assert.Equal("Mali-T830", phone.GraphicsDeviceName);
+        Assert.Equal(512, phone.GraphicsMemoryMB);
+
+        // A blank name from a silent driver keeps what was known; negative memory reads as none.
+        real.ReportGraphics(" ", -5);
+        Assert.Equal("Mesa llvmpipe", real.GraphicsDeviceName);
+        Assert.Equal(0, real.GraphicsMemoryMB);
+    }
+
+    [Fact]
     public void QualityLevel_OutsideZeroToFive_IsRefused()
     {
         using var host = new HeadlessHost();

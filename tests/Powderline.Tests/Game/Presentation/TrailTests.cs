@@ -31,6 +31,28 @@ public class TrailTests
     }
 
     [Fact]
+    public void Marks_AreDrawnByOneTransparentRendererOfTheDynamicMesh()
+    {
+        var (host, trail) = Create();
+        using (host)
+        {
+            Assert.Null(trail.MarksRenderer);
+            var last = -1;
+            for (var i = 0; i < 4; i++)
+            {
+                last = trail.AddSkidMark(new Vector3(0f, 0f, 2f * i), Vector3.UnitY, 0.5f, last);
+                host.Step();
+            }
+
+            var renderer = trail.MarksRenderer!;
+            Assert.Same(trail.MarksMesh, renderer.Mesh);
+            Assert.True(renderer.SharedMaterial!.Transparent);
+            Assert.True(trail.MarksMesh!.IsDynamic);
+            Assert.Single(trail.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        }
+    }
+
+    [Fact]
     public void NegativeIntensity_AddsNothing()
     {
         var (host, trail) = Create();
