@@ -24,12 +24,13 @@ public static class CommandLine
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds after start to take --screenshot (default 2)", DefaultValueFactory = _ => 2.0 };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
         var device = new Option<string?>("--device") { Description = "Simulate a device: a profile (android9-low-end, android8-low-battery, android12-phone), a .json device file, or \"OS description;memory MB[;graphics MB[;battery]]\", e.g. \"Android OS 9.0;1800\" (default: $POWDERLINE_DEVICE)" };
+        var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a safe area (a notch) as shares of the screen \"x,y,w,h\" (0..1, origin bottom left), e.g. 0.05,0,0.9,1" };
         var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
 
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
             dataDir, headless, seed, offline, scene, level, rider, autoplay, quitOnFinish,
-            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig,
+            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea,
         };
         root.SetAction(parse =>
         {
@@ -52,6 +53,7 @@ public static class CommandLine
                 QuitAfter = parse.GetValue(quitAfter),
                 Device = parse.GetValue(device),
                 AdsConfig = parse.GetValue(adsConfig),
+                SafeArea = parse.GetValue(safeArea),
             };
             return run(options);
         });

@@ -27,6 +27,18 @@ public static class GameLauncher
             return 2;
         }
 
+        Rect? safeArea = null;
+        if (options.SafeArea != null)
+        {
+            if (!SafeAreaShare.TryParse(options.SafeArea, out var share, out var safeAreaError))
+            {
+                Console.Error.WriteLine("--safe-area: " + safeAreaError);
+                return 2;
+            }
+
+            safeArea = share;
+        }
+
         // The sounds are synthesized on worker threads while the engine and first scene start.
         _ = SoundLibrary.WarmUpAsync();
 
@@ -37,6 +49,7 @@ public static class GameLauncher
             Headless = options.Headless,
             Offline = options.Offline,
             SystemOverrides = device,
+            SafeAreaShare = safeArea,
         };
 
         if (options.Headless)

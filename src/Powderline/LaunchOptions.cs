@@ -41,4 +41,7 @@ public sealed record LaunchOptions
 
     /// <summary>Settings file of the simulated ad network, instead of the one in the data folder.</summary>
     public string? AdsConfig { get; init; }
+
+    /// <summary>Simulated safe area as shares of the screen, "x,y,w,h" (see <see cref="Engine.SafeAreaShare"/>).</summary>
+    public string? SafeArea { get; init; }
 }

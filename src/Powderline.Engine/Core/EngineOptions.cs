@@ -28,6 +28,9 @@ public sealed class EngineOptions
     /// <summary>Values that replace what the machine reports, to simulate a device.</summary>
     public SystemInfoOverrides SystemOverrides { get; init; } = new();
 
+    /// <summary>A simulated safe area as shares of the screen (<see cref="SafeAreaShare"/>); null is the whole screen.</summary>
+    public Rect? SafeAreaShare { get; init; }
+
     /// <summary>Free-form settings for subsystems (ads network file, etc.), by name.</summary>
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
 }

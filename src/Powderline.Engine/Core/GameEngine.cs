@@ -59,7 +59,7 @@ public sealed partial class GameEngine : IDisposable
             Input = new InputSystem(this);
             Physics = new PhysicsWorld(this);
             Audio = new AudioSystem(this);
-            Ui = new UiSystem(this);
+            Ui = new UiSystem(this) { SimulatedSafeAreaShare = Options.SafeAreaShare };
             Tweens = new TweenRunner(this);
             Animation = new AnimationSystem(this);
             Rendering = new RenderRegistry(this);

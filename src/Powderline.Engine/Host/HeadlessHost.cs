@@ -111,6 +111,7 @@ public sealed class HeadlessHost : IDisposable
         PackageIdentifier = o.PackageIdentifier,
         WallClock = o.WallClock,
         SystemOverrides = o.SystemOverrides,
+        SafeAreaShare = o.SafeAreaShare,
         Extra = o.Extra,
     };
 }

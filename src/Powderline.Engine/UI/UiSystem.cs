@@ -35,7 +35,14 @@ public sealed partial class UiSystem
     /// <summary>An orientation to report instead of the one the screen's shape gives.</summary>
     public ScreenOrientation? SimulatedOrientation { get; set; }
 
-    public Rect SafeArea => SimulatedSafeArea ?? new Rect(0, 0, ScreenWidth, ScreenHeight);
+    /// <summary>
+    /// A simulated safe area as shares of the screen (see <see cref="SafeAreaShare"/>), following
+    /// the window's size; used when <see cref="SimulatedSafeArea"/> is not set. Null: the whole screen.
+    /// </summary>
+    public Rect? SimulatedSafeAreaShare { get; set; }
+
+    public Rect SafeArea => SimulatedSafeArea
+        ?? (SimulatedSafeAreaShare is { } share ? SafeAreaShare.OnScreen(share, ScreenWidth, ScreenHeight) : new Rect(0, 0, ScreenWidth, ScreenHeight));
 
     public ScreenOrientation Orientation => SimulatedOrientation ?? (ScreenWidth >= ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
 

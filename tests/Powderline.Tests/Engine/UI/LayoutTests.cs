@@ -67,6 +67,56 @@ public class LayoutTests
         AssertRect(new Rect(640 + 100 * f - 100 * f, 360 - 50 * f, 200 * f, 100 * f), rt.ScreenRect);
     }
 
+    [Theory]
+    [InlineData("0.05,0,0.9,1", 0.05f, 0f, 0.9f, 1f)]
+    [InlineData(" 0.1 , 0.02 , 0.9 , 0.95 ", 0.1f, 0.02f, 0.9f, 0.95f)]
+    [InlineData("0,0,1,1", 0f, 0f, 1f, 1f)]
+    public void SafeAreaShare_ReadsFourSharesOfTheScreen(string text, float x, float y, float w, float h)
+    {
+        Assert.True(SafeAreaShare.TryParse(text, out var share, out var error), error);
+        Assert.Equal(x, share.X, 4);
+        Assert.Equal(y, share.Y, 4);
+        Assert.Equal(w, share.Width, 4);
+        Assert.Equal(h, share.Height, 4);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("0.1,0,0.9")]
+    [InlineData("0.1,0,0.9,1,0")]
+    [InlineData("a,0,1,1")]
+    [InlineData("NaN,0,1,1")]
+    [InlineData("-0.1,0,0.5,1")]
+    [InlineData("0.2,0,0.9,1")]
+    [InlineData("0,0,0,1")]
+    [InlineData("100,0,1180,720")]
+    public void SafeAreaShare_RefusesWhatIsNotInsideTheScreen(string? text)
+    {
+        Assert.False(SafeAreaShare.TryParse(text, out _, out var error));
+        Assert.Contains("x,y,w,h", error);
+    }
+
+    [Fact]
+    public void SafeAreaShare_FollowsTheScreenSize_AndAPixelSafeAreaWins()
+    {
+        using var rig = new UiRig(1280, 720);
+        rig.Ui.SimulatedSafeAreaShare = new Rect(0.05f, 0f, 0.9f, 1f);
+        Assert.Equal(new Rect(64, 0, 1152, 720), Screen.SafeArea);
+        rig.Ui.SetScreenSize(1920, 1080);
+        Assert.Equal(new Rect(96, 0, 1728, 1080), Screen.SafeArea);
+        rig.Ui.SimulatedSafeArea = new Rect(10, 10, 100, 100);
+        Assert.Equal(new Rect(10, 10, 100, 100), Screen.SafeArea);
+    }
+
+    [Fact]
+    public void SafeAreaShare_FromTheEngineOptions_IsTheStartingSafeArea()
+    {
+        using var host = new HeadlessHost(new EngineOptions { SafeAreaShare = new Rect(0f, 0.1f, 1f, 0.8f) });
+        host.Engine.Ui.SetScreenSize(1000, 500);
+        Assert.Equal(new Rect(0, 50, 1000, 400), Screen.SafeArea);
+    }
+
     [Fact]
     public void SafeArea_IsTheWholeScreen_UnlessSimulated()
     {

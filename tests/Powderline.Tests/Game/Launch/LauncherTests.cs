@@ -18,6 +18,13 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("is unreadable", log);
     }
 
+    [Fact]
+    public void ABadSafeArea_IsRefusedBeforeTheGameStarts()
+    {
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"]).Invoke();
+        Assert.Equal(2, code);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))
