@@ -6,7 +6,8 @@ namespace Powderline.Engine.Raylib;
 /// The window's keyboard, mouse and first connected gamepad as the engine's input device. Once
 /// started it is the engine's <see cref="InputSystem.Device"/>; the input system polls it at the
 /// start of each frame, after the window has taken its events. The left mouse button also acts
-/// as a finger through the input system, so on-screen controls work with a mouse.
+/// as a finger through the input system, so on-screen controls work with a mouse; real fingers
+/// are read where the window library reports them (see <see cref="TouchPoints"/>).
 /// Polling allocates nothing: the key table is built once and a pad's name is read only when
 /// the pad changes.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>().Where(a => a != GamepadAxis.Count).ToArray();
 
     private readonly (KeyCode Key, Raylib_cs.KeyboardKey Raylib)[] keys;
+    private readonly (int Id, System.Numerics.Vector2 Position)[] fingers = new (int, System.Numerics.Vector2)[InputState.MaxTouches];
     private IInputDevice? previous;
     private int padIndex = -1;
     private string padName = string.Empty;
@@ -74,7 +76,25 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
             state.SetMouseButton(b, RL.IsMouseButtonDown(RaylibKeyMap.Mouse(b)));
         }
 
+        PollTouches(state);
         PollGamepad(state);
+    }
+
+    private void PollTouches(InputState state)
+    {
+        var count = Math.Clamp(RL.GetTouchPointCount(), 0, InputState.MaxTouches);
+        if (count == 0)
+        {
+            return;
+        }
+
+        var height = RL.GetRenderHeight();
+        for (var i = 0; i < count; i++)
+        {
+            fingers[i] = (RL.GetTouchPointId(i), RaylibKeyMap.ToScreen(RL.GetTouchPosition(i), height));
+        }
+
+        TouchPoints.Apply(state, fingers.AsSpan(0, count));
     }
 
     private void PollGamepad(InputState state)
