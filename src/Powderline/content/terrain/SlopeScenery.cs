@@ -8,14 +8,16 @@ namespace Powderline.Content.Terrain;
 /// <summary>
 /// A slope dressed as scenery: the drawn snow in sections, the physics mesh on one object tagged
 /// "Ground", and per section one merged mesh of pines and boulders on the valley sides (one draw
-/// per section instead of one per tree), with a ring of far peaks along the valley. Trees and
-/// rocks stay off the groomed course and its walls, so they never block a rider.
+/// per section instead of one per tree) that also holds the trackside marker poles, snow mounds and
+/// rocks, with a ring of far peaks along the valley. Trees stay off the groomed course and its
+/// walls and the trackside pieces off the course, so nothing blocks a rider.
 /// </summary>
 public sealed class SlopeScenery
 {
     private const int TreeVariants = 4;
 
     private readonly List<Vector3> trees = [];
+    private readonly List<Vector3> dressing = [];
     private readonly List<SceneObject> snow = [];
     private readonly List<SceneObject> forests = [];
 
@@ -40,6 +42,9 @@ public sealed class SlopeScenery
 
     /// <summary>Where each tree stands (its base on the snow).</summary>
     public IReadOnlyList<Vector3> TreePositions => trees;
+
+    /// <summary>Where each marker pole, snow mound and trackside rock stands (its foot on the snow).</summary>
+    public IReadOnlyList<Vector3> DressingPositions => dressing;
 
     /// <summary>Builds the scenery under <paramref name="parent"/>; <paramref name="treesPer100m"/> trees on each side per 100 m of slope.</summary>
     public static SlopeScenery Build(Transform? parent, SlopeTerrain terrain, uint seed = 1, float treesPer100m = 16f, float sectionLength = 250f)
@@ -113,6 +118,11 @@ public sealed class SlopeScenery
                     Place(b, rocks[random.Range(0, rocks.Length)], MeshBuilder.Placement(ground - new Vector3(0f, 0.5f, 0f), new Vector3(0f, random.Range(0f, 360f), 0f), Vector3.One));
                 }
             }
+
+            // Marker poles, mounds and rocks beside the course, in the same merged mesh.
+            dressing.AddRange(TracksideDressing.Build(
+                b, Terrain.CentreX, Terrain.HeightAt, shape.CorridorHalfWidth, shape.WallWidth * 0.5f, zMin, zMax, shape.Seed,
+                z => z < 5f || z > Terrain.FinishZ + 20f));
 
             if (b.TriangleCount > 0)
             {

@@ -24,7 +24,7 @@ public sealed partial class SlopeTerrain
             for (var j = 0; j < cols; j++)
             {
                 verts[i * cols + j] = Vertex(i, j);
-                colors[i * cols + j] = SnowColor(i, offsets[j], Vector3.UnitY, verts[i * cols + j]);
+                colors[i * cols + j] = SnowColor(offsets[j], Vector3.UnitY, verts[i * cols + j]);
             }
         }
 
@@ -82,23 +82,19 @@ public sealed partial class SlopeTerrain
 
         var cols = offsets.Length;
         var b = new MeshBuilder((lastRow - firstRow) * (cols + 1) * 2);
+        Func<Vector3, Vector3, Vector3, float, Color> baseColour = (p, q, r, u) =>
+            SnowColor(u, Vector3.Normalize(Mesh.FaceNormal(p, q, r)), (p + q + r) / 3f);
         for (var i = firstRow; i < lastRow; i++)
         {
             for (var j = 0; j + 1 < cols; j++)
             {
-                var va = Vertex(i, j);
-                var vb = Vertex(i, j + 1);
-                var vc = Vertex(i + 1, j);
-                var vd = Vertex(i + 1, j + 1);
-                var u = 0.5f * (offsets[j] + offsets[j + 1]);
-                AddSnow(b, i, u, va, vc, vb);
-                AddSnow(b, i, u, vb, vc, vd);
+                SnowSurface.AddCell(b, Vertex(i, j), Vertex(i, j + 1), Vertex(i + 1, j), Vertex(i + 1, j + 1), offsets[j], offsets[j + 1], Shape.CorridorHalfWidth, baseColour, Shape.Seed);
             }
 
             // Skirts down the outside of both lips.
             var inside = new Vector3(centreX[i], centreY[i], rowZ[i]);
-            Skirt(b, Vertex(i, 0), Vertex(i + 1, 0), inside);
-            Skirt(b, Vertex(i, cols - 1), Vertex(i + 1, cols - 1), inside);
+            Skirt(b, DrawnVertex(i, 0), DrawnVertex(i + 1, 0), inside);
+            Skirt(b, DrawnVertex(i, cols - 1), DrawnVertex(i + 1, cols - 1), inside);
         }
 
         if (firstRow == 0 || lastRow == rowZ.Length - 1)
@@ -107,18 +103,15 @@ public sealed partial class SlopeTerrain
             var inside = new Vector3(centreX[end], centreY[end], rowZ[end] + (end == 0 ? 10f : -10f));
             for (var j = 0; j + 1 < cols; j++)
             {
-                Skirt(b, Vertex(end, j), Vertex(end, j + 1), inside);
+                Skirt(b, DrawnVertex(end, j), DrawnVertex(end, j + 1), inside);
             }
         }
 
         return b.ToMesh(name);
     }
 
-    private void AddSnow(MeshBuilder b, int row, float u, Vector3 p, Vector3 q, Vector3 r)
-    {
-        var n = Vector3.Normalize(Mesh.FaceNormal(p, q, r));
-        b.Triangle(p, q, r, SnowColor(row, u, n, (p + q + r) / 3f));
-    }
+    /// <summary>A grid point of the drawn snow: the physics vertex raised or lowered by the micro-relief.</summary>
+    private Vector3 DrawnVertex(int i, int j) => SnowSurface.Relieved(Vertex(i, j), offsets[j], Shape.CorridorHalfWidth, Shape.Seed);
 
     private static void Skirt(MeshBuilder b, Vector3 top0, Vector3 top1, Vector3 inside)
     {
@@ -132,10 +125,9 @@ public sealed partial class SlopeTerrain
     }
 
     /// <summary>
-    /// Snow colour of a face: the groomed course bright with faint corduroy stripes and a
-    /// shaded edge line, untracked snow mottled, steep faces sliding toward blue ice.
+    /// Snow colour of a face before the snow's tint: the groomed course bright with a shaded edge line, untracked snow mottled, steep faces sliding toward blue ice.
     /// </summary>
-    private Color SnowColor(int row, float u, Vector3 normal, Vector3 at)
+    private Color SnowColor(float u, Vector3 normal, Vector3 at)
     {
         var w = Shape.CorridorHalfWidth;
         var au = MathF.Abs(u);
@@ -143,8 +135,7 @@ public sealed partial class SlopeTerrain
         Color c;
         if (au < w - 1.5f)
         {
-            c = Color.Lerp(Palette.Snow, Palette.SnowShade, (row & 1) == 0 ? 0.16f : 0.04f);
-            c = Color.Lerp(c, Palette.SnowShade, mottle * 0.2f);
+            c = Color.Lerp(Palette.Snow, Palette.SnowShade, mottle * 0.2f); // the groomer stripes come from the snow's tint
         }
         else if (au <= w)
         {
