@@ -39,6 +39,9 @@ public static class GameLauncher
             safeArea = share;
         }
 
+        // Ogg Vorbis clips decode the same with or without a window.
+        RaylibOggDecoder.Register();
+
         // The sounds are synthesized on worker threads while the engine and first scene start.
         _ = SoundLibrary.WarmUpAsync();
 

@@ -2,7 +2,7 @@ namespace Powderline.Engine;
 
 /// <summary>
 /// A sound as PCM samples (−1..1, channels interleaved), synthesized in code or read from a WAV
-/// file. Clips are immutable once made and may be shared by many sources.
+/// or Ogg Vorbis file. Clips are immutable once made and may be shared by many sources.
 /// </summary>
 public sealed class AudioClip
 {
@@ -46,12 +46,52 @@ public sealed class AudioClip
     /// <summary>Duration in seconds at pitch 1.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <summary>
+    /// Decodes Ogg Vorbis data (clip name, file bytes) into a clip. The engine has no Vorbis decoder
+    /// of its own; the window layer's audio code registers one (it needs no window or sound card).
+    /// Process-wide; set once at start, main thread.
+    /// </summary>
+    public static Func<string, byte[], AudioClip>? OggDecoder { get; set; }
+
     /// <summary>Reads a PCM WAV file (8, 16, 24 or 32-bit integer, or 32-bit float; mono or stereo).</summary>
     public static AudioClip FromWav(string name, string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         using var stream = File.OpenRead(path);
         return WavReader.Read(name, stream);
+    }
+
+    /// <summary>
+    /// Reads a WAV or an Ogg Vorbis file, told apart by their contents rather than the file name.
+    /// Anything else, or an Ogg file with no decoder registered, is an <see cref="InvalidDataException"/>
+    /// or <see cref="NotSupportedException"/> naming the clip.
+    /// </summary>
+    public static AudioClip FromFile(string name, string path)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(path);
+        return FromBytes(name, File.ReadAllBytes(path));
+    }
+
+    /// <summary>Reads WAV or Ogg Vorbis file contents (see <see cref="FromFile"/>).</summary>
+    public static AudioClip FromBytes(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.AsSpan().StartsWith("OggS"u8))
+        {
+            var decoder = OggDecoder
+                ?? throw new NotSupportedException($"clip '{name}': Ogg Vorbis needs a decoder and none is registered (the window layer's audio code registers one)");
+            return decoder(name, data);
+        }
+
+        if (data.AsSpan().StartsWith("RIFF"u8))
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            return WavReader.Read(name, stream);
+        }
+
+        throw new InvalidDataException($"clip '{name}': neither a WAV nor an Ogg Vorbis file");
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
