@@ -1,14 +1,16 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Dynamics;
+using RigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Powderline.Engine;
 
 /// <summary>
-/// Grows Jitter's contact bookkeeping to race size when a world is made, so that a body meeting
-/// new triangles mid-race allocates nothing. Jitter makes one arbiter object per touching shape
-/// pair, takes it from a pool that starts empty, and files it in a set of small dictionaries that
-/// start at their smallest size; each new high-water mark of contacts would otherwise allocate.
+/// Grows Jitter's contact bookkeeping to race size when a world or body is made, so that a body
+/// meeting new triangles mid-race allocates nothing. Jitter makes one arbiter object per touching
+/// shape pair, takes it from a pool that starts empty, files it in a set of small dictionaries and
+/// in a contact set on each of the two bodies, all of which start at their smallest size; each new
+/// high-water mark of contacts would otherwise allocate.
 /// Jitter exposes none of this, so the pools are found by name in the pinned version (2.13.0); on
 /// another version whatever is not found is left alone and <see cref="Presize"/> says so.
 /// </summary>
@@ -23,7 +25,20 @@ internal static class JitterPools
     /// <summary>Contact entries the deterministic solver's sorted list holds before growing.</summary>
     public const int SortedContacts = 512;
 
+    /// <summary>Contacts a moving body (rider, opponent, crate) holds before its set grows.</summary>
+    public const int BodyContacts = 64;
+
+    /// <summary>Contacts a static mesh (a terrain every rider touches on several triangles) holds before its set grows.</summary>
+    public const int MeshContacts = 256;
+
+    /// <summary>Contacts any other solid static collider holds before its set grows.</summary>
+    public const int StaticContacts = 8;
+
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    private static readonly FieldInfo? BodyContactSet = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
     /// <summary>Pre-sizes the pools of a new world; true when all of them were found.</summary>
     public static bool Presize(World world)
@@ -61,5 +76,24 @@ internal static class JitterPools
         }
 
         return found == 3;
+    }
+
+    /// <summary>Gives a new body's contact set room for <paramref name="contacts"/> arbiters (and a moving body's list of touching bodies some room); true when both were found.</summary>
+    public static bool PresizeBody(RigidBody body, int contacts)
+    {
+        var found = 0;
+        if (BodyContactSet?.GetValue(body) is HashSet<Arbiter> set)
+        {
+            set.EnsureCapacity(contacts);
+            found++;
+        }
+
+        if (BodyConnections?.GetValue(body) is List<RigidBody> connections)
+        {
+            connections.Capacity = Math.Max(connections.Capacity, Math.Min(contacts, 16));
+            found++;
+        }
+
+        return found == 2;
     }
 }

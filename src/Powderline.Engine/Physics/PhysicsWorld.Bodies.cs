@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         var w = EnsureWorld();
         var body = w.CreateRigidBody();
         body.Tag = rb;
+        JitterPools.PresizeBody(body, JitterPools.BodyContacts);
 
         // Drag is ours (see Step); Jitter's own damping would add to it.
         body.Damping = (0f, 0f);
@@ -237,6 +238,12 @@ public sealed partial class PhysicsWorld
         var body = w.CreateRigidBody();
         body.Tag = c;
         c.StaticBody = body;
+
+        // Triggers never get contacts; solid statics get a few, a terrain many.
+        if (!c.IsTrigger)
+        {
+            JitterPools.PresizeBody(body, c is MeshCollider ? JitterPools.MeshContacts : JitterPools.StaticContacts);
+        }
 
         // Make the body static and put it in place before it gets its shapes: every shape added
         // to a moving body at the origin would be inserted into the broad phase and then moved

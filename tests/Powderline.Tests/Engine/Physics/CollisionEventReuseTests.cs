@@ -58,6 +58,7 @@ public sealed class CollisionEventReuseTests
         // says so here rather than only in the benchmark's figures.
         using var world = new Jitter2.World();
         Assert.True(JitterPools.Presize(world));
+        Assert.True(JitterPools.PresizeBody(world.CreateRigidBody(), JitterPools.BodyContacts));
     }
 
     private sealed class CollisionKeeper : Behaviour
