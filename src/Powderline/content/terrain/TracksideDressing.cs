@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Content.Props;
 using Powderline.Engine;
 
 namespace Powderline.Content.Terrain;
@@ -24,7 +23,7 @@ public static class TracksideDressing
 
     private static readonly Lazy<Mesh> PoleMesh = new(BuildPole);
     private static readonly Lazy<Mesh[]> MoundMeshes = new(() => [BuildMound(3u), BuildMound(8u), BuildMound(13u)]);
-    private static readonly Lazy<Mesh[]> RockMeshes = new(() => [PropMeshes.Rock(3, 1f), PropMeshes.Rock(4, 1f)]);
+    private static readonly Lazy<Mesh[]> RockMeshes = new(() => [BuildRock(4u), BuildRock(9u)]);
 
     /// <summary>
     /// Adds the dressing of z in [<paramref name="z0"/>, <paramref name="z1"/>) to <paramref name="b"/>
@@ -130,12 +129,26 @@ public static class TracksideDressing
         return b.ToMesh("Marker pole");
     }
 
-    /// <summary>A low, lumpy heap of snow (scaled flat where it is placed).</summary>
+    /// <summary>A low, lumpy heap of snow (scaled flat where it is placed): twenty facets, the low-poly way.</summary>
     private static Mesh BuildMound(uint seed)
     {
-        var b = new MeshBuilder(80);
-        b.Lump(Vector3.Zero, 1f, 1, Palette.Snow, Vector3.One, 0.18f, seed);
+        var b = new MeshBuilder(20);
+        b.Lump(Vector3.Zero, 1f, 0, Palette.Snow, Vector3.One, 0.2f, seed);
         b.RecolorFacesSince(0, (normal, _, colour) => normal.Y < 0.35f ? Color.Lerp(colour, Palette.SnowShade, 0.6f) : colour);
         return b.ToMesh("Snow mound");
+    }
+
+    /// <summary>A small angular rock about a metre across, snow on its upper faces.</summary>
+    private static Mesh BuildRock(uint seed)
+    {
+        var b = new MeshBuilder(20);
+        b.Lump(new Vector3(0f, 0.15f, 0f), 0.5f, 0, Palette.Rock, new Vector3(1.2f, 0.75f, 0.95f), 0.25f, seed);
+        b.RecolorFacesSince(0, (normal, _, colour) => normal.Y switch
+        {
+            > 0.75f => Palette.Snow,
+            < -0.1f => Palette.RockDark,
+            _ => colour,
+        });
+        return b.ToMesh("Trackside rock");
     }
 }
