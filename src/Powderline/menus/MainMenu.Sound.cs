@@ -46,14 +46,9 @@ public sealed partial class MainMenu
             SetIcon(MusicBtn_img, _musicIcons, 0);
             Log.Info("Music ON");
             SoundManager.IsMusicMuted = false;
-            var sound = Sound();
-            sound?.ButtonVfxPlay();
 
-            // Music that was off from the launch on has no track yet; the manager only restarts one it has.
-            if (sound?.MusicPlayer is { Clip: null })
-            {
-                sound.PlayBGMusic(sound.BgMusicOrder);
-            }
+            // The sound manager starts the menu's track on its next frame.
+            Sound()?.ButtonVfxPlay();
         }
 
         GameManager.Instance.SetMusicVfx(musicCounter);

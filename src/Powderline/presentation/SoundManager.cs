@@ -42,6 +42,8 @@ public sealed class SoundManager : Behaviour
     public AudioClip?[] SuccessLandingReation = [];
     public AudioClip? CoinsFx;
 
+    private bool musicWasMuted;
+
     protected override void OnCreated()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
@@ -75,23 +77,49 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnFirstRun()
     {
+        musicWasMuted = IsMusicMuted;
         if (IsMusicMuted || MusicPlayer == null)
         {
             return;
         }
 
-        MusicPlayer.Volume = maxVolume;
-        MusicPlayer.Clip = ClipAt(BgMusic, BgMusicOrder);
-        MusicPlayer.Play();
+        StartTrack(ClipAt(BgMusic, BgMusicOrder));
     }
 
     protected override void OnFrame()
     {
-        // The current track loops; music stopped by StopSounds comes back unless switched off.
-        if (!IsMusicMuted && MusicPlayer != null && MusicPlayer.Clip != null && !MusicPlayer.IsPlaying)
+        var muted = IsMusicMuted;
+        var switchedOn = musicWasMuted && !muted;
+        musicWasMuted = muted;
+        if (muted || MusicPlayer == null)
         {
+            return;
+        }
+
+        if (switchedOn || MusicPlayer.Clip == null)
+        {
+            // Music switched on (also when it was off from the launch on and never had a track):
+            // the track of the scene we are in starts from its beginning at the normal volume.
+            StartTrack(ClipAt(BgMusic, BgMusicOrder) ?? MusicPlayer.Clip);
+        }
+        else if (!MusicPlayer.IsPlaying)
+        {
+            // The music source loops by itself; this brings back music stopped by StopSounds.
             MusicPlayer.Play();
         }
+    }
+
+    private void StartTrack(AudioClip? clip)
+    {
+        if (MusicPlayer == null || clip == null)
+        {
+            return;
+        }
+
+        MusicPlayer.Loop = true;
+        MusicPlayer.Volume = maxVolume;
+        MusicPlayer.Clip = clip;
+        MusicPlayer.Play();
     }
 
     public void PlayBGMusic(int currentMusic)
@@ -109,6 +137,7 @@ public sealed class SoundManager : Behaviour
         }
 
         BgMusicOrder = currentMusic;
+        MusicPlayer.Loop = true;
         MusicPlayer.Clip = clip;
         MusicPlayer.Play();
     }

@@ -18,6 +18,8 @@ public sealed partial class GameScript
     /// <summary>True once the fail panel's ads and report were asked for.</summary>
     public bool FailReportsMade { get; private set; }
 
+    private bool levelWinCounted;
+
     public void PauseGame()
     {
         if (paused)
@@ -67,6 +69,13 @@ public sealed partial class GameScript
 
     public void LevelComplete()
     {
+        if (!levelWinCounted)
+        {
+            // The app-open ads wait for a number of won levels; this is where a level is won.
+            levelWinCounted = true;
+            Ads(a => a.AppOpenLevelWinCounter());
+        }
+
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);

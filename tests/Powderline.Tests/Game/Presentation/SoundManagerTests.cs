@@ -100,6 +100,46 @@ public class SoundManagerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchingMusicOn_StartsTheScenesTrack_FromTheStart_AndItLoops(bool offAtLaunch)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        if (offAtLaunch)
+        {
+            GameManager.Instance.SetMusicVfx(0);
+        }
+
+        var sm = Create(out var music, out _);
+        host.Step();
+        if (!offAtLaunch)
+        {
+            sm.PlayBGMusic(1);
+            host.RunSeconds(1.0);
+            SoundManager.IsMusicMuted = true;
+            sm.StopSounds();
+            host.Step(3);
+        }
+
+        Assert.False(music.IsPlaying);
+
+        // The menu asks for its own track and switches the music on, nothing more.
+        sm.BgMusicOrder = 0;
+        SoundManager.IsMusicMuted = false;
+        host.Step();
+        Assert.True(music.IsPlaying);
+        Assert.Equal("menu", music.Clip!.Name);
+        Assert.Equal(0.9f, music.Volume);
+        Assert.True(music.Loop);
+        Assert.True(music.Time < 0.1f);
+
+        // A 30 s track keeps going past its end without being started over.
+        host.RunSeconds(31.0);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0.5f, 1.5f);
+    }
+
+    [Theory]
     [InlineData(null, false)]
     [InlineData(1, false)]
     [InlineData(0, true)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powderline.Ads;
 using Powderline.Engine;
 using Powderline.Progress;
 using Powderline.Race;
@@ -52,6 +53,31 @@ public class RaceFlowTests
         f.Host.RunSeconds(0.15);
         Assert.True(f.Race.CompletePanel.ActiveSelf);
         Assert.Equal("complete", f.Race.Outcome);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AWonLevel_CountsOneWinForTheAppOpenAds_AFailedOneNone(bool won, int wins)
+    {
+        using var f = Started();
+        new SceneObject("Ads").AddComponent<MyAdsFunctions>();
+        StoredSettings.SetInt(AdConstants.AppOpenLevelWinCounterString, 0);
+        var log = f.Host.LogCapture;
+        log.Clear();
+        if (won)
+        {
+            f.Race.LevelComplete();
+            f.Race.LevelComplete();
+        }
+        else
+        {
+            f.Race.LevelFailed();
+        }
+
+        f.Host.RunSeconds(7.5);
+        Assert.Equal(wins, StoredSettings.GetInt(AdConstants.AppOpenLevelWinCounterString, 0));
+        Assert.Equal(wins, log.Count("Total Levels Win = 1"));
     }
 
     [Fact]
