@@ -14,6 +14,9 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
 {
     public const int OutputRate = 44100;
 
+    /// <summary>The one line logged when there is no sound device.</summary>
+    public const string NoDeviceMessage = "No sound device: the game runs silent";
+
     /// <summary>Frames in each half of the stream: 23 ms, so a new sound is heard within about two frames.</summary>
     public const int HalfBufferFrames = 1024;
 
@@ -31,14 +34,17 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
         engine.Audio.DeviceReady = false;
         if (!SoundOutputProbe.MayHaveOutput())
         {
-            engine.Logger.Info("No sound device: the game runs silent");
+            engine.Logger.Warning(NoDeviceMessage);
             return;
         }
 
+        // Raylib warns on its own when there is no playback device; the one line is ours.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
-            engine.Logger.Info("No sound device: the game runs silent");
+            engine.Logger.Warning(NoDeviceMessage);
             return;
         }
 

@@ -17,6 +17,10 @@ public class RaylibAudioDeviceTests
         device.Start(engine);
         Assert.Equal(device.Playing, engine.Audio.DeviceReady);
 
+        // Silent machines say so once, as a warning.
+        var warnings = host.LogCapture.Lines.Count(l => l.Text == RaylibAudioDevice.NoDeviceMessage && l.Level == LogLevel.Warning);
+        Assert.Equal(device.Playing ? 0 : 1, warnings);
+
         source.Play();
         for (var frame = 0; frame < 20; frame++)
         {
