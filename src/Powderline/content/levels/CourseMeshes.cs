@@ -82,12 +82,11 @@ public static class CourseMeshes
                     var cz = Point(shape, ua, zb);
                     var d = Point(shape, ub, zb);
 
-                    // Faces up: (a, c, b) and (b, c, d) for a cell a, b = a + x, c = a + z, d = c + x.
-                    b.Triangle(a, cz, bx, SnowColour(shape, a, cz, bx, (ua + ub) * 0.5f));
-                    b.Triangle(bx, cz, d, SnowColour(shape, bx, cz, d, (ua + ub) * 0.5f));
+                    Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.Layout.HalfWidth, (p, q, r, u) => SnowColour(shape, p, q, r, u));
                 }
             }
 
+            Powderline.Content.Terrain.TracksideDressing.Build(b, shape.CenterX, shape.HeightAt, shape.Layout.HalfWidth, CourseShape.BankRun + 6f, z0, z1, 1, shape.IsOverChasm);
             chunks.Add(b.ToMesh($"{shape.Layout.Name} snow {chunks.Count}"));
         }
 
