@@ -11,8 +11,10 @@ public sealed class FullFlowSoakTests : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-soak-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public void RandomPlayer_FromStartUp_ThroughMenusAndRaces_RaisesNoErrors_AndLeavesReadableSettings()
+    [Theory]
+    [InlineData(false, 150.0)]
+    [InlineData(true, 90.0)]
+    public void RandomPlayer_FromStartUp_ThroughMenusAndRaces_RaisesNoErrors_AndLeavesReadableSettings(bool offline, double seconds)
     {
         var visited = new List<string>();
         var opened = new List<string>();
@@ -24,11 +26,16 @@ public sealed class FullFlowSoakTests : IDisposable
 
         // A few minutes of play; when the player quits the game (the menu's exit), it is started
         // again on the same data folder, as a player would, and play goes on.
-        var left = 150.0;
+        var left = seconds;
         while (left > 1e-6)
         {
             launches++;
-            using var game = new GameHarness(seed: Seed + launches, dataDirectory: folder);
+            using var game = new GameHarness(seed: Seed + launches, options: new LaunchOptions { Offline = offline }, dataDirectory: folder);
+            if (offline)
+            {
+                game.Engine.App.ReachabilityOverride = NetworkReachability.NotReachable;
+            }
+
             // "Rate us" and "More games" open store pages: written down, not opened.
             game.Engine.App.Opener = opened.Add;
             game.Engine.Scenes.Loaded += s => visited.Add(s.Name);
@@ -36,7 +43,7 @@ public sealed class FullFlowSoakTests : IDisposable
             var monkey = new InputMonkey(game.Host, seed: Seed + launches, memory) { Favourite = TowardTheRace };
             left -= monkey.Play(left, stop: () => game.Engine.App.QuitRequested);
             controlPresses += monkey.ControlPresses;
-            problems.AddRange(game.Problems());
+            problems.AddRange(game.Problems(offline ? ExpectedOffline : null));
             Assert.True(game.Engine.Settings.Flush());
             stored = Snapshot(game.Engine.Settings);
         }
@@ -46,7 +53,7 @@ public sealed class FullFlowSoakTests : IDisposable
         // The session really went through the game, not just its first screen.
         Assert.Contains("MainMenu", visited);
         Assert.Contains("Gameplay", visited);
-        Assert.True(controlPresses > 50, $"only {controlPresses} controls pressed");
+        Assert.True(controlPresses > seconds / 3, $"only {controlPresses} controls pressed in {seconds} s");
 
         // What the game stored reads back whole in a fresh start, and makes sense.
         using var reopened = new HeadlessHost(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false });
@@ -57,6 +64,10 @@ public sealed class FullFlowSoakTests : IDisposable
         Assert.InRange(StoredSettings.GetInt(GameManager.UnlockedLevelsKey, 0), 0, GameManager.MAX_LEVELS - 1);
         Assert.InRange(StoredSettings.GetInt(GameManager.SelectedPlayerKey, 0), 0, RiderRoster.All().Length - 1);
     }
+
+    /// <summary>Without a network the ad SDK's load failures and the consent update's failure are reported as errors, and the game goes on.</summary>
+    private static bool ExpectedOffline(string line) =>
+        line.Contains("failed to load an ad with error", StringComparison.Ordinal) || line.StartsWith("Failed to update consent information with error", StringComparison.Ordinal);
 
     /// <summary>The menu's way into a race, so that a few minutes of play see races as well as menus.</summary>
     private static bool TowardTheRace(string control) =>

@@ -14,6 +14,17 @@ internal sealed class GameHarness : IDisposable
     public GameHarness(int seed = 2024, LaunchOptions? options = null, string? dataDirectory = null)
     {
         Options = (options ?? new LaunchOptions()) with { Headless = true, Seed = seed, DataDir = dataDirectory };
+        SystemInfoOverrides? device = null;
+        if (Options.Device != null)
+        {
+            if (!GameLauncher.TryReadDevice(Options, out var parsed, out var error))
+            {
+                throw new ArgumentException(error, nameof(options));
+            }
+
+            device = parsed;
+        }
+
         Host = new HeadlessHost(new EngineOptions
         {
             DataDirectory = dataDirectory,
@@ -22,6 +33,7 @@ internal sealed class GameHarness : IDisposable
             Seed = seed,
             Headless = true,
             Offline = Options.Offline,
+            SystemOverrides = device ?? new SystemInfoOverrides(),
         });
         var engine = Host.Engine;
         var start = new DateTime(2026, 1, 15, 9, 0, 0, DateTimeKind.Utc);
