@@ -43,10 +43,10 @@ public static class GameplayScene
         cameraObject.AddComponent<SnapShotHandler>(s => s.SS = new RenderTexture(1280, 720, 24, "Screenshot"));
         cameraObject.AddComponent<SmoothFollow>(f =>
         {
-            f.distance = 7.5f;
-            f.height = 3.2f;
+            f.distance = 8f;
+            f.height = 2.8f;
             f.heightDamping = 2f;
-            f.FinalHeightDaming = 5f;
+            f.FinalHeightDaming = 25f;
             f.rotationDamping = 3.5f;
             f.minFOV = 60f;
             f.maxFOV = 72f;
