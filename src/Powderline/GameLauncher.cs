@@ -93,8 +93,11 @@ public static class GameLauncher
             return 2;
         }
 
-        windowed.Scenes.LoadNow(FirstScene(windowed, options));
-        using var host = new RaylibWindowHost(windowed, WindowOptionsFrom(options), WindowLayers());
+        // The first scene opens with the window, so it sees the real graphics device.
+        using var host = new RaylibWindowHost(windowed, WindowOptionsFrom(options), WindowLayers())
+        {
+            Opened = engine => engine.Scenes.LoadNow(FirstScene(engine, options)),
+        };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
     }

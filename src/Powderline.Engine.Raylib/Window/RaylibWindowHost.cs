@@ -40,6 +40,12 @@ public sealed partial class RaylibWindowHost : IDisposable
     /// <summary>The F3 frame-statistics overlay.</summary>
     public StatsOverlay Stats { get; } = new();
 
+    /// <summary>
+    /// Called once the window, its GL device and the layers are up, before the first frame: the
+    /// place to load the first scene, so what it reads of the device (the graphics figures) is real.
+    /// </summary>
+    public Action<GameEngine>? Opened { get; set; }
+
     /// <summary>Called once per frame after drawing, with the frame's timings (the benchmark listens).</summary>
     public Action<RaylibWindowHost>? AfterFrame { get; set; }
 
@@ -82,6 +88,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         var exitCode = 0;
         try
         {
+            Opened?.Invoke(engine);
             exitCode = Loop();
         }
         finally
