@@ -55,7 +55,7 @@ public sealed partial class Controller
         // A rider at rest keeps its last steering value.
         if (bodySpeed != 0f)
         {
-            tilt = Axis("Horizontal");
+            tilt = steering.Next(tilt, Time.UnscaledDeltaTime);
         }
 
         talt = Axis("Vertical");

@@ -30,6 +30,7 @@ public sealed partial class Controller : Behaviour
     public SceneObject? SnowBoardDummy;
 
     private float tilt;
+    private readonly SteeringRamp steering = new(TouchInputRig.Horizontal);
     private float talt;
 
     /// <summary>Fraction of the sideways velocity removed on every grounded physics step (board grip), 0..1.</summary>

@@ -1,3 +1,4 @@
+using Powderline.Content.Menus;
 using Powderline.Content.Rig;
 using Powderline.Engine;
 using Powderline.Progress;
@@ -6,13 +7,26 @@ namespace Powderline.Content.Riders;
 
 /// <summary>
 /// The riders of the race, in shop order. Both ride the same template in their own colours; the
-/// second is a little quicker on the push and the boost and lighter on the jump.
+/// second is a little quicker on the push and the boost and lighter on the jump. Each is dressed
+/// when it is spawned from what the player chose in the shops: the jacket colour bought for that
+/// rider and the chosen snowboard in its chosen deck colour.
 /// </summary>
 public static class RiderRoster
 {
-    public static readonly ObjectTemplate Blaze = RiderTemplate.Create("Blaze", RiderLook.Blaze, BoardLook.Ember);
+    public static readonly ObjectTemplate Blaze = Dressed(0, "Blaze", RiderLook.Blaze);
 
-    public static readonly ObjectTemplate Frost = RiderTemplate.Create("Glacier", RiderLook.Glacier, BoardLook.Frost);
+    public static readonly ObjectTemplate Frost = Dressed(1, "Glacier", RiderLook.Glacier);
+
+    /// <summary>The board the shop's choice puts under the rider: the deck colour on top, the board's stripe along it and on the base.</summary>
+    public static BoardLook ChosenBoard()
+    {
+        var index = ShopChoices.Board();
+        var entry = ShopCatalog.Boards[index];
+        return new BoardLook(entry.Name, ShopChoices.BoardDeck(index), entry.Stripe, entry.Stripe);
+    }
+
+    private static ObjectTemplate Dressed(int index, string name, RiderLook look) =>
+        new(name, root => RiderTemplate.Build(root, look with { Jacket = ShopChoices.RiderJacket(index) }, ChosenBoard()));
 
     /// <summary>Fresh records (the race copies values out of them, so each scene gets its own).</summary>
     public static Character[] All() =>
