@@ -204,7 +204,8 @@ public sealed class RaceHud
         RectTransform.Of(shade).Stretch();
         Picture(shade, new Color(0f, 0f, 0f, 0.45f), null);
 
-        var box = Element(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 620f));
+        // A panel with a score is taller, so the score sits clear of the first button.
+        var box = Element(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, scoreCaption != null ? 720f : 620f));
         Picture(box, PanelColour, Sprite.Panel);
         var head = Element(box, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(720f, 110f));
         var titleText = Label(head, title, 78f, TextAnchor.MiddleCenter);
@@ -213,9 +214,9 @@ public sealed class RaceHud
 
         if (scoreCaption != null)
         {
-            var capt = Element(box, "Score caption", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(600f, 50f));
+            var capt = Element(box, "Score caption", new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(600f, 50f));
             Label(capt, scoreCaption, 36f, TextAnchor.MiddleCenter);
-            var score = Element(box, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(600f, 90f));
+            var score = Element(box, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(600f, 90f));
             CompleteScoreText = Label(score, "0", 72f, TextAnchor.MiddleCenter);
         }
 
