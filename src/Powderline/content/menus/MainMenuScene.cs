@@ -3,6 +3,7 @@ using Powderline.Content.Levels;
 using Powderline.Content.Meshes;
 using Powderline.Content.Sounds;
 using Powderline.Content.Riders;
+using Powderline.Content.Scenes;
 using Powderline.Engine;
 using Powderline.Menus;
 using Powderline.Presentation;
@@ -30,7 +31,7 @@ public static class MainMenuScene
     public static void Build(Scene scene, IReadOnlyList<string> levelNames)
     {
         _ = scene;
-        AddSoundManager();
+        SoundManagerTemplate.Ensure(bgMusicOrder: 0);
         AdServicesContent.EnsureServices();
         AdServicesContent.AddFacade();
 
@@ -302,32 +303,4 @@ public static class MainMenuScene
         return idle;
     }
 
-    /// <summary>The sound manager; the first scene that makes one keeps it for the whole run.</summary>
-    private static void AddSoundManager()
-    {
-        if (SoundManager.Instance is { IsDestroyed: false })
-        {
-            return;
-        }
-
-        var o = new SceneObject("SoundManager");
-        var music = o.AddComponent<AudioSource>(a =>
-        {
-            a.Loop = true;
-            a.Group = AudioGroup.Music;
-        });
-        var reactions = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.MusicPlayer = music;
-            s.ReactionsPlayer = reactions;
-            s.BgMusic = SoundLibrary.Clips(SoundNames.BgMusic);
-            s.Btn_Clicked = SoundLibrary.Clip(SoundNames.Click);
-            s.PickUpVFx = SoundLibrary.Clips(SoundNames.PickUps);
-            s.FallReaction = SoundLibrary.Clips(SoundNames.FallReactions);
-            s.SuccessLandingReation = SoundLibrary.Clips(SoundNames.LandingReactions);
-            s.CoinsFx = SoundLibrary.Clip(SoundNames.Coin);
-            s.BgMusicOrder = 0;
-        });
-    }
 }

@@ -33,7 +33,7 @@ public static class GameClips
             return null;
         }
 
-        var sound = SoundLibrary.Get(name);
-        return new AudioClip(sound.Name, sound.Samples, sound.SampleRate);
+        // The library's own clip, so a sound is one clip object however many scenes use it.
+        return SoundLibrary.Clip(name);
     }
 }

@@ -24,7 +24,7 @@ public static class GameplayScene
     public static void Build(Scene scene, LaunchOptions options)
     {
         _ = scene;
-        AddSoundManager();
+        SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
         AdServicesContent.AddFacade();
         new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
@@ -101,32 +101,4 @@ public static class GameplayScene
         return levels;
     }
 
-    /// <summary>The sound manager; the first scene that makes one keeps it for the whole run.</summary>
-    private static void AddSoundManager()
-    {
-        if (SoundManager.Instance != null)
-        {
-            return;
-        }
-
-        var o = new SceneObject("SoundManager");
-        var music = o.AddComponent<AudioSource>(a =>
-        {
-            a.Loop = true;
-            a.Group = AudioGroup.Music;
-        });
-        var reactions = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.MusicPlayer = music;
-            s.ReactionsPlayer = reactions;
-            s.BgMusic = GameClips.Many(SoundNames.BgMusic);
-            s.Btn_Clicked = GameClips.Get(SoundNames.Click);
-            s.PickUpVFx = GameClips.Many(SoundNames.PickUps);
-            s.FallReaction = GameClips.Many(SoundNames.FallReactions);
-            s.SuccessLandingReation = GameClips.Many(SoundNames.LandingReactions);
-            s.CoinsFx = GameClips.Get(SoundNames.Coin);
-            s.BgMusicOrder = 1;
-        });
-    }
 }
