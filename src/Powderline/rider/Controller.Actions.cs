@@ -120,6 +120,7 @@ public sealed partial class Controller
     {
         var gm = GameManager.Instance;
         gm.GamePause = true;
+        falls++;
         tilt = 0f;
         talt = 0f;
         anim?.Play("Fall");

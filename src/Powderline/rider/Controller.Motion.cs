@@ -154,7 +154,7 @@ public sealed partial class Controller
         var v = velocity.Length();
         if (distGround <= GroundCheckDistance)
         {
-            boardDeltaY = tilt * (v / 10f + 1f);
+            boardDeltaY = tilt * (v / 10f + 1f) * steerScale;
         }
         else if (tilt > 0.7f || tilt < -0.7f)
         {
@@ -202,12 +202,12 @@ public sealed partial class Controller
         // Grip: remove part of the sideways velocity.
         velocity = BodyVelocity;
         localVel = Transform.InverseTransformDirection(velocity);
-        localVel.X -= localVel.X * turnStrength;
+        localVel.X -= localVel.X * Math.Min(turnStrength * surfaceGrip, 1f);
 
         StopOrResume();
 
         magnitude = velocity.Length();
-        SetDrag(magnitude < 3f ? 0f : magnitude / 200f);
+        SetDrag(magnitude < 3f ? 0f : magnitude / 200f * dragScale * surfaceDrag);
         pitch = magnitude / 40f + 0.8f;
         SetWind(magnitude / 40f + 0.2f, pitch);
 

@@ -27,34 +27,65 @@ public sealed record TrackDressing
     /// <summary>Stunt cameras at each stunt ramp: two views of the flight.</summary>
     public bool StuntCameras { get; init; } = true;
 
-    /// <summary>The dressing of a course, by its name.</summary>
-    public static TrackDressing For(CourseLayout layout) => layout.Name switch
-    {
-        "Pine Run" => PineRun,
-        "Glacier Gully" => GlacierGully,
-        _ => None,
-    };
+    /// <summary>The dressing of a course, by its name (a course not listed has none).</summary>
+    public static TrackDressing For(CourseLayout layout) => ByCourse.TryGetValue(layout.Name, out var d) ? d : None;
 
     /// <summary>Green jacket, charcoal pants, gold helmet with red lenses: a look no player rider wears.</summary>
     public static readonly RiderLook Ridge = new("Ridge", Color.FromHex("#2F9E44"), Color.FromHex("#F2F4F7"), Color.FromHex("#2B2F38"), Color.FromHex("#F7C531"), Color.FromHex("#E63B2E"), Color.FromHex("#1E2230"), Color.FromHex("#2B2F38"));
 
+    /// <summary>Orange jacket, navy pants, white helmet.</summary>
+    public static readonly RiderLook Comet = new("Comet", Color.FromHex("#FF8A1F"), Color.FromHex("#F2F4F7"), Color.FromHex("#1F2A44"), Color.FromHex("#F2F4F7"), Color.FromHex("#22D3EE"), Color.FromHex("#1E2230"), Color.FromHex("#1F2A44"));
+
     public static readonly TrackDressing PineRun = new()
     {
-        SpeedStrips = [260f, 1010f],
+        SpeedStrips = [240f, 1000f],
         Train = new(600f, Right: true),
-        Signs = [new(150f, Right: true), new(470f, Right: false), new(830f, Right: true), new(1550f, Right: true)],
+        Signs = [new(270f, Right: true), new(1040f, Right: true)],
     };
 
-    public static readonly TrackDressing GlacierGully = new()
+    /// <summary>
+    /// The opponents of each course by its name, as (name, speed) pairs: the speeds rise with the
+    /// courses and sit around what a rider who pushes and takes the nitro averages on each, so the
+    /// slowest is there to be passed and the fastest has to be chased.
+    /// </summary>
+    private static readonly Dictionary<string, TrackDressing> ByCourse = new(StringComparer.Ordinal)
     {
-        Opponents =
-        [
-            new("Aurora", RiderLook.Aurora, BoardLook.Forest, StartLateral: -7f, Lateral: -5f, Speed: 17f),
-            new("Ridge", Ridge, BoardLook.Frost, StartLateral: 7f, Lateral: 6f, Speed: 15f),
-        ],
-        SpeedStrips = [350f, 1000f, 1700f],
-        Signs = [new(110f, Right: false), new(370f, Right: true), new(950f, Right: true), new(1290f, Right: false)],
+        ["Pine Run"] = PineRun,
+        ["Birch Meadow"] = Race(("Aurora", 27f)),
+        ["Glacier Highway"] = Race(("Aurora", 30f), ("Ridge", 33f)),
+        ["Ridge Slalom"] = Race(("Ridge", 27f), ("Comet", 30f)),
+        ["Whiteout Gully"] = Race(("Aurora", 27f), ("Comet", 29f)),
+        ["Lantern Run"] = Race(("Ridge", 28f), ("Aurora", 31f)),
+        ["Canyon Walls"] = Race(("Comet", 28f), ("Ridge", 30f), ("Aurora", 32f)),
+        ["Powder Bowls"] = Race(("Aurora", 27f), ("Comet", 30f)),
+        ["Birch Slalom"] = Race(("Ridge", 28f), ("Aurora", 30f), ("Comet", 32f)),
+        ["Crevasse Bridges"] = Race(("Comet", 28f), ("Ridge", 31f)),
+        ["Big Air Park"] = Race(("Aurora", 29f), ("Ridge", 31f), ("Comet", 33f)),
+        ["Mogul Ridge"] = Race(("Ridge", 28f), ("Comet", 31f)),
+        ["Storm Chutes"] = Race(("Aurora", 29f), ("Comet", 31f), ("Ridge", 33f)),
+        ["Tunnel Gorge"] = Race(("Comet", 29f), ("Aurora", 32f)),
+        ["Midnight Bridges"] = Race(("Ridge", 29f), ("Aurora", 31f), ("Comet", 33f)),
+        ["Twilight Couloir"] = Race(("Aurora", 30f), ("Ridge", 32f)),
+        ["Icefall"] = Race(("Comet", 31f), ("Ridge", 33f), ("Aurora", 35f)),
+        ["Sunset Summit"] = Race(("Ridge", 30f), ("Comet", 32f), ("Aurora", 34f)),
+        ["Black Diamond"] = Race(("Aurora", 31f), ("Ridge", 33f), ("Comet", 35f)),
     };
+
+    /// <summary>A dressing with these opponents, spread across the start line and down their own lines.</summary>
+    private static TrackDressing Race(params (string Name, float Speed)[] riders)
+    {
+        var lines = new OpponentLine[riders.Length];
+        for (var i = 0; i < riders.Length; i++)
+        {
+            var (name, speed) = riders[i];
+            var look = name switch { "Ridge" => Ridge, "Comet" => Comet, _ => RiderLook.Aurora };
+            var board = name switch { "Ridge" => BoardLook.Frost, "Comet" => BoardLook.Ember, _ => BoardLook.Forest };
+            var start = (i - (riders.Length - 1) * 0.5f) * 5f;
+            lines[i] = new OpponentLine(name, look, board, StartLateral: start + (start >= 0f ? 3f : -3f), Lateral: start * 0.6f, Speed: speed);
+        }
+
+        return new TrackDressing { Opponents = lines };
+    }
 
     /// <summary>
     /// An opponent: its looks, where it waits beside the start, the lateral line it rides (with a
