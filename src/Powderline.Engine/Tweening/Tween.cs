@@ -1,6 +1,10 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>
 /// One running change of a UI value over time: an element's anchored position, a graphic's
