@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.UI;
 using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Rider;
