@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Content.Props;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 using Powderline.Presentation;
 using Powderline.Rider;
 
