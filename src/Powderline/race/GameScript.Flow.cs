@@ -80,6 +80,7 @@ public sealed partial class GameScript
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
+        DecidePlace();
         StartRoutine(LevelCompleted());
     }
 

@@ -15,6 +15,14 @@ public sealed partial class Controller
     /// <summary>Factor on the drag from the snow under it (ice below 1, powder above).</summary>
     public float surfaceDrag = 1f;
 
+    private bool slomoAirborne;
+
+    /// <summary>True from a ramp's slow motion starting until the rider lands (or it is ended otherwise).</summary>
+    public bool InSlowMotion { get; private set; }
+
+    /// <summary>Game time at which slow motion last ended.</summary>
+    public double LastSlomoEnd { get; private set; } = -1;
+
     /// <summary>Falls after landing with a stunt held, in this run.</summary>
     public int falls;
 

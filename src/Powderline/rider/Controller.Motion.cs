@@ -89,7 +89,8 @@ public sealed partial class Controller
             isGrounded = true;
 
             // Pausing holds: a grounded frame must not bring time back while the race is paused.
-            if (!GameScript.IsRacePaused)
+            // Slow motion from a ramp waits until the rider has left the lip and comes down again.
+            if (!GameScript.IsRacePaused && (!InSlowMotion || slomoAirborne))
             {
                 EndSlomo();
             }
@@ -97,6 +98,7 @@ public sealed partial class Controller
         else
         {
             isGrounded = false;
+            slomoAirborne |= InSlowMotion;
         }
 
         distGround = hit.Distance;
@@ -416,6 +418,12 @@ public sealed partial class Controller
     /// <summary>Ends slow motion (safe to call when none runs).</summary>
     public void EndSlomo()
     {
+        if (InSlowMotion)
+        {
+            LastSlomoEnd = Time.SinceStart;
+        }
+
+        InSlowMotion = false;
         Time.Scale = 1f;
         Cam?.SetActive(true);
         SetTrailObjects(false);

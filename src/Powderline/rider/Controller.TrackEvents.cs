@@ -138,6 +138,8 @@ public sealed partial class Controller
     /// <summary>Starts slow motion: the ramp's stunt camera takes over from the main camera.</summary>
     public void StartSlomo()
     {
+        InSlowMotion = true;
+        slomoAirborne = false;
         Time.Scale = minSlomoTimeScale;
         GameManager.Instance.SecondCam = true;
         Cam?.SetActive(false);

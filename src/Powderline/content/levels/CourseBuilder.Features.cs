@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Engine.Core;
-using Powderline.Engine.Physics;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Services;
 using Powderline.Presentation;
@@ -87,7 +86,10 @@ public static partial class CourseBuilder
         fall.AddComponent<Snowfall>();
     }
 
-    /// <summary>A plank deck over each bridged chasm, tagged "Ground" so the board rides it; falling off it is falling into the chasm.</summary>
+    /// <summary>
+    /// Planks over each bridged chasm. The snow itself carries the board across (the course's
+    /// shape keeps a ridge of snow there, so there is no edge to catch on); the deck only shows it.
+    /// </summary>
     private static void AddBridges(SceneObject parent, CourseShape shape)
     {
         foreach (var k in shape.Layout.Kickers)
@@ -97,27 +99,20 @@ public static partial class CourseBuilder
                 continue;
             }
 
-            // From a little before the edge to a little past the far one, at the snow's height at both ends.
-            var from = k.At - 2f;
-            var to = k.At + k.Gap + 2f;
-            var a = shape.PointAt(from, 0f);
-            var b = shape.PointAt(to, 0f);
+            var from = k.At - 1f;
+            var to = k.At + k.Gap + 1f;
+            var a = shape.PointAt(from, 0f, 0.06f);
+            var b = shape.PointAt(to, 0f, 0.06f);
             var along = b - a;
             var length = along.Length();
             var pitch = MathF.Asin(Math.Clamp(-along.Y / length, -1f, 1f));
-            var deck = new SceneObject("Bridge", parent.Transform) { Tag = "Ground" };
+            var deck = new SceneObject("Bridge", parent.Transform);
             deck.Transform.LocalPosition = (a + b) * 0.5f;
             deck.Transform.LocalRotation = Yaw(shape.HeadingAt(k.At + k.Gap * 0.5f)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
             deck.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = CourseMeshes.Bridge(length, k.Bridge);
                 r.SharedMaterial = ArtMaterials.VertexLit;
-            });
-            deck.AddComponent<BoxCollider>(c =>
-            {
-                c.Size = new Vector3(k.Bridge * 2f, 1f, length);
-                c.Center = new Vector3(0f, -0.5f, 0f);
-                c.Material = CourseMaterials.Snow;
             });
         }
     }

@@ -178,7 +178,9 @@ public sealed class CourseDraft
         {
             var at = z + spacing * i;
             kickers.Add(new(at, height + 0.3f * (i % 2), 16f));
-            coins.Add(new(at + 24f, 6, 0f, 4f));
+
+            // On the run-up, where the board is still on the snow.
+            coins.Add(new(at - 16f - 34f, 6, 0f, 4f));
         }
 
         z += length;

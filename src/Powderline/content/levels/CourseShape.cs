@@ -154,9 +154,10 @@ public sealed class CourseShape
             {
                 // Staggered rows of bumps, fading in and out at the stretch's ends and at the edges.
                 var fade = Ramp(z, m.From, m.To) * SmoothStep((edge + 2f - u) / 4f);
-                var row = MathF.Sin(z * 0.45f);
-                var across = MathF.Sin(offset * 0.52f + (MathF.Floor(z * 0.45f / MathF.PI) % 2f) * MathF.PI * 0.5f);
-                h += m.Height * fade * MathF.Max(0f, row * across) * 1.6f;
+                var row = MathF.Max(0f, MathF.Sin(z * 0.45f));
+                var stagger = MathF.Floor(z * 0.45f / MathF.Tau) % 2f * MathF.PI;
+                var across = MathF.Max(0f, MathF.Cos(offset * 0.52f + stagger));
+                h += m.Height * fade * row * across * 1.6f;
             }
         }
 
@@ -169,7 +170,8 @@ public sealed class CourseShape
                 h += rise * SmoothStep((edge - u) / 4f);
             }
 
-            if (k.Gap > 0f && z > k.At && z < k.At + k.Gap)
+            // A bridged chasm keeps its snow on the bridge: one seamless surface for the board.
+            if (k.Gap > 0f && z > k.At && z < k.At + k.Gap && !(k.Bridge > 0f && u < k.Bridge))
             {
                 h -= ChasmDepth;
             }

@@ -44,31 +44,32 @@ public sealed record TrackDressing
     };
 
     /// <summary>
-    /// The opponents of each course by its name, as (name, speed) pairs: the speeds rise with the
-    /// courses and sit around what a rider who pushes and takes the nitro averages on each, so the
-    /// slowest is there to be passed and the fastest has to be chased.
+    /// The opponents of each course by its name, as (name, speed) pairs. The speeds are set from
+    /// the scripted driver's finish time on each course (it pushes to 30 and takes every nitro):
+    /// the slowest arrives some 10 % after it, the fastest at about its time, and closer to it the
+    /// later the course, so a rider who pushes well passes them and one who falls behind sees them ahead.
     /// </summary>
     private static readonly Dictionary<string, TrackDressing> ByCourse = new(StringComparer.Ordinal)
     {
         ["Pine Run"] = PineRun,
-        ["Birch Meadow"] = Race(("Aurora", 27f)),
-        ["Glacier Highway"] = Race(("Aurora", 30f), ("Ridge", 33f)),
-        ["Ridge Slalom"] = Race(("Ridge", 27f), ("Comet", 30f)),
-        ["Whiteout Gully"] = Race(("Aurora", 27f), ("Comet", 29f)),
-        ["Lantern Run"] = Race(("Ridge", 28f), ("Aurora", 31f)),
-        ["Canyon Walls"] = Race(("Comet", 28f), ("Ridge", 30f), ("Aurora", 32f)),
-        ["Powder Bowls"] = Race(("Aurora", 27f), ("Comet", 30f)),
-        ["Birch Slalom"] = Race(("Ridge", 28f), ("Aurora", 30f), ("Comet", 32f)),
-        ["Crevasse Bridges"] = Race(("Comet", 28f), ("Ridge", 31f)),
-        ["Big Air Park"] = Race(("Aurora", 29f), ("Ridge", 31f), ("Comet", 33f)),
-        ["Mogul Ridge"] = Race(("Ridge", 28f), ("Comet", 31f)),
-        ["Storm Chutes"] = Race(("Aurora", 29f), ("Comet", 31f), ("Ridge", 33f)),
-        ["Tunnel Gorge"] = Race(("Comet", 29f), ("Aurora", 32f)),
-        ["Midnight Bridges"] = Race(("Ridge", 29f), ("Aurora", 31f), ("Comet", 33f)),
-        ["Twilight Couloir"] = Race(("Aurora", 30f), ("Ridge", 32f)),
-        ["Icefall"] = Race(("Comet", 31f), ("Ridge", 33f), ("Aurora", 35f)),
-        ["Sunset Summit"] = Race(("Ridge", 30f), ("Comet", 32f), ("Aurora", 34f)),
-        ["Black Diamond"] = Race(("Aurora", 31f), ("Ridge", 33f), ("Comet", 35f)),
+        ["Birch Meadow"] = Race(("Aurora", 35.2f)),
+        ["Glacier Highway"] = Race(("Aurora", 32.9f), ("Ridge", 35.8f)),
+        ["Ridge Slalom"] = Race(("Ridge", 31.9f), ("Comet", 34.8f)),
+        ["Whiteout Gully"] = Race(("Aurora", 29.5f), ("Comet", 32.1f)),
+        ["Lantern Run"] = Race(("Ridge", 32.5f), ("Aurora", 35.5f)),
+        ["Canyon Walls"] = Race(("Comet", 33.6f), ("Ridge", 35.0f), ("Aurora", 36.7f)),
+        ["Powder Bowls"] = Race(("Aurora", 32.9f), ("Comet", 36.0f)),
+        ["Birch Slalom"] = Race(("Ridge", 31.9f), ("Aurora", 33.4f), ("Comet", 34.9f)),
+        ["Crevasse Bridges"] = Race(("Comet", 29.5f), ("Ridge", 32.3f)),
+        ["Big Air Park"] = Race(("Aurora", 35.1f), ("Ridge", 36.7f), ("Comet", 38.5f)),
+        ["Mogul Ridge"] = Race(("Ridge", 32.2f), ("Comet", 35.3f)),
+        ["Storm Chutes"] = Race(("Aurora", 31.5f), ("Comet", 33.0f), ("Ridge", 34.6f)),
+        ["Tunnel Gorge"] = Race(("Comet", 33.1f), ("Aurora", 36.4f)),
+        ["Midnight Bridges"] = Race(("Ridge", 28.1f), ("Aurora", 29.5f), ("Comet", 30.9f)),
+        ["Twilight Couloir"] = Race(("Aurora", 30.7f), ("Ridge", 33.8f)),
+        ["Icefall"] = Race(("Comet", 33.6f), ("Ridge", 35.2f), ("Aurora", 37.0f)),
+        ["Sunset Summit"] = Race(("Ridge", 30.9f), ("Comet", 32.5f), ("Aurora", 34.1f)),
+        ["Black Diamond"] = Race(("Aurora", 31.9f), ("Ridge", 33.4f), ("Comet", 35.2f)),
     };
 
     /// <summary>A dressing with these opponents, spread across the start line and down their own lines.</summary>

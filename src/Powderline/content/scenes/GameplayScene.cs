@@ -71,6 +71,7 @@ public static class GameplayScene
             g.CoinsText = hud.CoinsText;
             g.AirScoreText = hud.AirScoreText;
             g.CompleteScoreText = hud.CompleteScoreText;
+            g.PlaceText = hud.PlaceText;
             g.Controls = hud.Controls;
             g.PausePanel = hud.PausePanel;
             g.CompletePanel = hud.CompletePanel;
