@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// Reads a file the game did not just write itself (settings, remote configuration, ad-network

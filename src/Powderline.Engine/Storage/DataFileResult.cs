@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>What <see cref="DataFile"/> found at a path.</summary>
 public enum DataFileResult

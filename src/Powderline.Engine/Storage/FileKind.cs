@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// Tells a regular file from a device, a pipe or a socket before it is opened: opening a named

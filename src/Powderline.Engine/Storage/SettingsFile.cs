@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// The settings file format. Version 2:

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>One copy of the settings file as read from disk: its status, generation, values and the values it had to drop.</summary>
 internal sealed class SettingsFileContent

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>What a copy of the settings file on disk turned out to be when it was read.</summary>
 internal enum SettingsFileStatus

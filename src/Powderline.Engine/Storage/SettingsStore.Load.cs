@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 // Reading: every copy on disk is looked at, and the newest one that can be trusted wins.
 public sealed partial class SettingsStore

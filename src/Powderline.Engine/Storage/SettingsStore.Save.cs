@@ -1,6 +1,6 @@
 using System.Security;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 // Writing: atomic replace with a chain of backups, and what happens when the disk says no.
 public sealed partial class SettingsStore

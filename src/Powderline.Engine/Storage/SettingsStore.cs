@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Logging;
+
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// The stored settings: int, float and string values by key, kept in one JSON file in the data

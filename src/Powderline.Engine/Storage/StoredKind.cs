@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>The three kinds of stored values; each has its own section in the settings file.</summary>
 internal enum StoredKind

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>One stored value: its kind and the field of that kind.</summary>
 internal readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? String)
