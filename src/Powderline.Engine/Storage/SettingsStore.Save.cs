@@ -15,6 +15,9 @@ public sealed partial class SettingsStore
     private double retryDelay;
     private bool rotationWarned;
 
+    /// <summary>Writes tried so far, for the back-off check.</summary>
+    internal int WriteAttempts { get; private set; }
+
     /// <summary>
     /// Writes unsaved changes to disk now (write-through). Returns true when they are on disk; false
     /// when the write failed: the changes stay pending in memory, the reason is in
@@ -84,6 +87,7 @@ public sealed partial class SettingsStore
             return true;
         }
 
+        WriteAttempts++;
         try
         {
             WriteAtomically(SettingsFile.Serialize(values, Generation + 1));
