@@ -59,6 +59,7 @@ public sealed partial class InputSystem
             engine.Logger.Error($"Input device {Device.GetType().Name} failed: {e.Message}");
         }
 
+        current.HoldTaps();
         UpdateTouches();
         Rig.Update();
     }
