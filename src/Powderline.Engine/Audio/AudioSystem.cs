@@ -34,6 +34,25 @@ public sealed partial class AudioSystem
 
     public float EffectsVolume { get => effectsVolume; set => effectsVolume = Volume01(value); }
 
+    /// <summary>Silences every effect source (the player's "sound off"), whatever its own volume; the slider keeps its value.</summary>
+    public bool EffectsMuted { get; set; }
+
+    /// <summary>Silences every music source (the player's "music off").</summary>
+    public bool MusicMuted { get; set; }
+
+    /// <summary>The gain a source sounds at now: master × its group's volume × its own volume, 0 when it or its group is muted.</summary>
+    public float GainOf(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var music = source.Group == AudioGroup.Music;
+        if (source.Mute || (music ? MusicMuted : EffectsMuted))
+        {
+            return 0f;
+        }
+
+        return masterVolume * (music ? musicVolume : effectsVolume) * source.Volume;
+    }
+
     /// <summary>Whether a sound device plays the mix (set by the window's audio layer).</summary>
     public bool DeviceReady { get; set; }
 

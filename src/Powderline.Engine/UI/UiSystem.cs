@@ -33,6 +33,21 @@ public sealed partial class UiSystem
         this.faults = faults;
     }
 
+    /// <summary>
+    /// Raised by every button press that ran (pointer, keyboard, gamepad or code), before the
+    /// button's own handlers: the one place a game hangs its click sound on, so every screen's
+    /// buttons click alike. Main thread.
+    /// </summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button)
+    {
+        if (!button.Silent)
+        {
+            ButtonClicked?.Invoke(button);
+        }
+    }
+
     // ----- Screen -----
 
     /// <summary>Drawing surface width in pixels (the window's render size; 1280 headless unless set).</summary>

@@ -116,7 +116,8 @@ public sealed partial class AdOverlay : Behaviour
 
     private static Button ButtonOn(SceneObject o, Action onClick, bool navigable = true)
     {
-        var button = o.AddComponent<Button>();
+        // The network's own buttons: the game's click sound is not theirs.
+        var button = o.AddComponent<Button>(b => b.Silent = true);
         button.OnClick.AddListener(onClick);
         button.Navigable = navigable;
         return button;
