@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Input;
 
@@ -19,12 +18,12 @@ public sealed class ScriptedInputDevice : IInputDevice
         held.MousePresent = true;
     }
 
-    /// <summary>Creates a scripted device and makes it the engine's input device.</summary>
-    public static ScriptedInputDevice AttachTo(GameEngine engine)
+    /// <summary>Creates a scripted device and makes it the input device of <paramref name="input"/>.</summary>
+    public static ScriptedInputDevice AttachTo(InputSystem input)
     {
-        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(input);
         var device = new ScriptedInputDevice();
-        engine.Input.Device = device;
+        input.Device = device;
         return device;
     }
 

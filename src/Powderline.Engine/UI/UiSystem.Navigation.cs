@@ -97,12 +97,12 @@ public sealed partial class UiSystem
         return false;
     }
 
-    internal bool IsFlashing(Selectable s) => flashing == s && engine.Clock.RealTime < flashUntil;
+    internal bool IsFlashing(Selectable s) => flashing == s && clock.RealTime < flashUntil;
 
     internal void Flash(Selectable s)
     {
         flashing = s;
-        flashUntil = engine.Clock.RealTime + FlashSeconds;
+        flashUntil = clock.RealTime + FlashSeconds;
     }
 
     private void ProcessNavigation()
@@ -113,7 +113,6 @@ public sealed partial class UiSystem
             return;
         }
 
-        var input = engine.Input;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
         {
             Back();
@@ -130,7 +129,7 @@ public sealed partial class UiSystem
         }
 
         var dir = HeldDirection(input, out var pressedNow);
-        var now = engine.Clock.RealTime;
+        var now = clock.RealTime;
         if (dir == null)
         {
             heldDirection = null;

@@ -142,7 +142,7 @@ public class ScreenshotTests
     public void KeyK_InARace_CapturesIntoTheTexture_WithoutPausingTheRace()
     {
         using var f = new RaceFixture();
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         var cameraObject = SceneObject.FindWithTag("MainCamera")!;
         var ss = new RenderTexture(256, 256, 24, "Screenshot");
         cameraObject.AddComponent<SnapShotHandler>(h => h.SS = ss);
@@ -165,7 +165,7 @@ public class ScreenshotTests
     public void KeyK_WithoutAHandler_IsReported_AndTheRaceGoesOn()
     {
         using var f = new RaceFixture();
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         f.Host.RunSeconds(6);
         input.Tap(GameScript.CaptureKey);
         Frame(f.Host, 3);
