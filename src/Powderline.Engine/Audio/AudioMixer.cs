@@ -1,10 +1,11 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
+
 namespace Powderline.Engine.Audio;
 
 /// <summary>The master, music and effects volumes of the running engine, each 0..1, and the music and effects mutes.</summary>
 public static class AudioMixer
 {
-    private static AudioSystem Audio => GameEngine.Current.Audio;
+    private static AudioSystem Audio => EngineCore.Current.Services.Get<AudioSystem>();
 
     public static float MasterVolume { get => Audio.MasterVolume; set => Audio.MasterVolume = value; }
 

@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+
 namespace Powderline.Engine.Audio;
 
 /// <summary>
@@ -13,16 +14,18 @@ public sealed partial class AudioSystem
     /// <summary>Most voices at once; a new one beyond it replaces the oldest one-shot.</summary>
     public const int MaxVoices = 48;
 
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
     private readonly List<AudioVoice> voices = [];
     private readonly Stack<AudioVoice> spare = new();
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
 
-    internal AudioSystem(GameEngine engine)
+    /// <summary>Voices move on by <paramref name="clock"/>'s real frame time.</summary>
+    public AudioSystem(GameClock clock)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(clock);
+        this.clock = clock;
     }
 
     public float MasterVolume { get => masterVolume; set => masterVolume = Volume01(value); }
@@ -108,7 +111,7 @@ public sealed partial class AudioSystem
             return;
         }
 
-        var dt = engine.Clock.UnscaledDeltaTime;
+        var dt = clock.UnscaledDeltaTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];

@@ -24,7 +24,7 @@ public sealed class Button : Selectable, IPointerClickHandler
             return false;
         }
 
-        Engine.Ui.RaiseButtonClicked(this);
+        Engine.Services.Get<UiSystem>().RaiseButtonClicked(this);
         OnClick.Invoke();
         return true;
     }
@@ -33,7 +33,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     internal override bool Submit()
     {
-        Engine.Ui.Flash(this);
+        Engine.Services.Get<UiSystem>().Flash(this);
         return Click();
     }
 }

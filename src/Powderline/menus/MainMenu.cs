@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Powderline.Ads;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
 using Powderline.Progress;

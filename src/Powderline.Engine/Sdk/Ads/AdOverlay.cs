@@ -129,7 +129,7 @@ public sealed partial class AdOverlay : Behaviour
     /// </summary>
     private void TakeFocusFromTheGame()
     {
-        var focused = Engine.Ui.Focused;
+        var focused = Engine.Services.Get<UiSystem>().Focused;
         if (focused == null)
         {
             return;
@@ -143,7 +143,7 @@ public sealed partial class AdOverlay : Behaviour
             }
         }
 
-        Engine.Ui.ClearFocus();
+        Engine.Services.Get<UiSystem>().ClearFocus();
     }
 
     /// <summary>The yellow "TEST AD" badge every test ad carries (the consent form says "TEST FORM").</summary>
