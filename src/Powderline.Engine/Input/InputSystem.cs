@@ -65,6 +65,7 @@ public sealed partial class InputSystem
             logger.Error($"Input device {Device.GetType().Name} failed: {e.Message}");
         }
 
+        current.HoldTaps();
         UpdateTouches();
         Rig.Update();
     }

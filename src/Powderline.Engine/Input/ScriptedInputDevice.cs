@@ -47,6 +47,28 @@ public sealed class ScriptedInputDevice : IInputDevice
         return this;
     }
 
+    /// <summary>A key pressed and let go again before the next poll (quicker than a frame).</summary>
+    public ScriptedInputDevice QuickTap(KeyCode key)
+    {
+        held.MarkKeyPressed(key);
+        return this;
+    }
+
+    /// <summary>A click pressed and let go again before the next poll (a touchpad tap).</summary>
+    public ScriptedInputDevice QuickClick(MouseButton button = MouseButton.Left)
+    {
+        held.MarkMouseButtonPressed(button);
+        return this;
+    }
+
+    /// <summary>A pad button pressed and let go again before the next poll.</summary>
+    public ScriptedInputDevice QuickTapButton(GamepadButton button)
+    {
+        held.GamepadConnected = true;
+        held.MarkGamepadButtonPressed(button);
+        return this;
+    }
+
     public ScriptedInputDevice MovePointer(float x, float y)
     {
         held.MousePosition = new Vector2(x, y);
@@ -157,6 +179,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Poll(InputState state)
     {
         state.CopyFrom(held);
+        held.ClearPresses();
         state.MouseWheel = pendingWheel;
         pendingWheel = Vector2.Zero;
         foreach (var key in tapped)

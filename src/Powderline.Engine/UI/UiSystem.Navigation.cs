@@ -78,6 +78,9 @@ public sealed partial class UiSystem
         return f != null && f.IsInteractableInHierarchy && f.Submit();
     }
 
+    /// <summary>The frame in which Escape or the east button last pressed a back button (so game code does not act on the same press again).</summary>
+    public long BackPressedFrame { get; private set; } = -1;
+
     /// <summary>Presses the topmost visible back button as Escape would. Returns whether there was one.</summary>
     public bool Back()
     {
@@ -86,6 +89,7 @@ public sealed partial class UiSystem
             var c = selectables[i];
             if (c.Selectable is Button { IsBack: true } b && b.IsInteractableInHierarchy && c.Interactable && IsUncovered(c))
             {
+                BackPressedFrame = engine.Clock.FrameCount;
                 return b.Submit();
             }
         }

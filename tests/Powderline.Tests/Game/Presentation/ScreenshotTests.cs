@@ -4,6 +4,7 @@ using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Presentation;
+using Powderline.Race;
 using Powderline.Tests.Game.Race;
 
 namespace Powderline.Tests.Game.Presentation;
@@ -148,7 +149,7 @@ public class ScreenshotTests
         f.Host.RunSeconds(6); // past the countdown
         Assert.False(f.Progress.GamePause);
 
-        input.Tap(KeyCode.K);
+        input.Tap(GameScript.CaptureKey);
         Frame(f.Host, 3);
         Assert.True(f.Host.LogCapture.Contains("ScreenShot taked and saved"));
         Assert.NotEqual(0, ss.RenderedFrame);
@@ -166,7 +167,7 @@ public class ScreenshotTests
         using var f = new RaceFixture();
         var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         f.Host.RunSeconds(6);
-        input.Tap(KeyCode.K);
+        input.Tap(GameScript.CaptureKey);
         Frame(f.Host, 3);
         Assert.True(f.Host.LogCapture.Contains("Screenshot key pressed, but this scene has no screenshot handler"));
         Assert.False(f.Race.IsPaused);
