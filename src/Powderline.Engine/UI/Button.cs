@@ -24,7 +24,7 @@ public sealed class Button : Selectable, IPointerClickHandler
             return false;
         }
 
-        Engine.Ui.RaiseButtonClicked(this);
+        Engine.Services.Get<UiSystem>().RaiseButtonClicked(this);
         OnClick.Invoke();
         return true;
     }

@@ -89,7 +89,7 @@ public sealed partial class UiSystem
             var c = selectables[i];
             if (c.Selectable is Button { IsBack: true } b && b.IsInteractableInHierarchy && c.Interactable && IsUncovered(c))
             {
-                BackPressedFrame = engine.Clock.FrameCount;
+                BackPressedFrame = clock.FrameCount;
                 return b.Submit();
             }
         }

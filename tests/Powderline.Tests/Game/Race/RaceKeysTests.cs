@@ -14,7 +14,7 @@ public class RaceKeysTests
     private static (HeadlessHost, ScriptedInputDevice) Race()
     {
         var host = new HeadlessHost(frameTime: 0.02);
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         PlayerSettings.ApplyAtStart(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
         host.Load(GameplayScene.Name);

@@ -12,7 +12,7 @@ public class TouchControlsFaderTests
     private static (HeadlessHost, ScriptedInputDevice, CanvasGroup, TouchControlsFader) Build(TouchControlsMode mode)
     {
         var host = new HeadlessHost(frameTime: 0.02);
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         PlayerSettings.ApplyAtStart(host.Engine).TouchControls = mode;
         var o = new SceneObject("Touch buttons");
         var group = o.AddComponent<CanvasGroup>();

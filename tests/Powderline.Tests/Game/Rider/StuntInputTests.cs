@@ -33,7 +33,7 @@ public class StuntInputTests
     public void AStuntKeyPressedOnTheGround_DoesNothing_ButItsReleaseClears()
     {
         using var f = new RiderFixture();
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         PlayerSettings.ApplyAtStart(f.Host.Engine);
         Buttons();
         f.Host.Step();
@@ -53,7 +53,7 @@ public class StuntInputTests
     private static Result Ride(Source source)
     {
         using var f = new RiderFixture(height: 40f);
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         PlayerSettings.ApplyAtStart(f.Host.Engine);
         var front = Buttons();
         f.Controller.BoostAmount = 0f;

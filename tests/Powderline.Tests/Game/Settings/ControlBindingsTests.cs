@@ -12,7 +12,7 @@ public class ControlBindingsTests
         var host = dataDir == null
             ? new HeadlessHost()
             : new HeadlessHost(new EngineOptions { DataDirectory = dataDir, LogToConsole = false, LogToFile = false, Seed = 1 });
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         PlayerSettings.ApplyAtStart(host.Engine);
         host.Step();
         return (host, input);
