@@ -17,6 +17,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Groups of at least this many identical mesh-and-material props are drawn instanced.</summary>
     public const int InstancingThreshold = 4;
 
+
     private readonly GameEngine engine;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -133,7 +134,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
         Stats.Cameras++;
         var sun = engine.Rendering.Sun;
+        var t0 = RenderStats.Now();
         var shadows = targetTexture == null && DrawShadowMap(cam, sun);
+        Stats.AddShadow(t0);
 
         if (target != null)
         {
@@ -145,19 +148,28 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var proj = GlSpace.Perspective(cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
         Clear(cam);
         BeginMatrices(view, proj);
+        t0 = RenderStats.Now();
+        SetFrameUniforms(lit, cam, sun, shadows);
+        SetFrameUniforms(litInstanced, cam, sun, shadows);
+        var frustum = new Frustum(view * proj);
+        DrawOpaque(cam, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Stats.AddOpaque(t0);
+        t0 = RenderStats.Now();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(cam, sun);
         }
 
-        SetFrameUniforms(lit, cam, sun, shadows);
-        SetFrameUniforms(litInstanced, cam, sun, shadows);
-        var frustum = new Frustum(view * proj);
-        DrawOpaque(cam, frustum);
+        Stats.AddSky(t0);
+        t0 = RenderStats.Now();
         DrawTransparent(cam, frustum);
+        Stats.AddTransparent(t0);
+        t0 = RenderStats.Now();
         DrawSprites(cam);
         DrawParticles(cam, view);
         EndMatrices();
+        Stats.AddEffects(t0);
 
         if (target != null)
         {
@@ -170,7 +182,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                RL.ClearBackground(ToRaylib(engine.Rendering.Settings.EffectiveFogColor));
+                var settings = engine.Rendering.Settings;
+                var plainSky = settings.SkyboxMaterial != null && settings.SkyboxMaterial is not SkyboxMaterial;
+                RL.ClearBackground(ToRaylib(plainSky ? settings.SkyboxMaterial!.Color : settings.EffectiveFogColor));
                 break;
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRaylib(cam.BackgroundColor));

@@ -210,9 +210,11 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             RL.BeginDrawing();
             var minimised = RL.IsWindowMinimized() || RenderWidth == 0 || RenderHeight == 0;
+            var tOverlay = t1;
             if (!minimised)
             {
                 Renderer.Render(RenderWidth, RenderHeight);
+                tOverlay = clock.Elapsed.TotalMilliseconds;
                 foreach (var layer in layers)
                 {
                     DrawOverlay(layer);
@@ -237,6 +239,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             var t2 = clock.Elapsed.TotalMilliseconds;
             RL.EndDrawing();
+            var tSwap = clock.Elapsed.TotalMilliseconds;
             if (minimised)
             {
                 // Nothing to show: do not spin the processor.
@@ -245,7 +248,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             engine.EndFrame();
             var t3 = clock.Elapsed.TotalMilliseconds;
-            Timings.Add(t1 - t0, t2 - t1, t3 - t0);
+            Timings.Add(t1 - t0, t2 - t1, t3 - t0, tSwap - t2, minimised ? 0 : t2 - tOverlay);
             AfterFrame?.Invoke(this);
         }
 
