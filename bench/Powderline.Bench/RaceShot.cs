@@ -1,8 +1,12 @@
 using System.Globalization;
 using Powderline.Content;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Audio;
+using Powderline.Engine.Raylib.Input;
+using Powderline.Engine.Raylib.Ui;
+using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -41,7 +45,7 @@ public static class RaceShot
             var launch = new LaunchOptions { Autoplay = true, Level = 0, DataDir = folder };
             using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7 });
             GameContent.Register(engine, launch);
-            GameLauncher.ApplyRaceChoice(launch);
+            Progress.GameManager.Instance.CurrentLevel = 0;
             engine.Quality.Level = quality;
             var options = new WindowOptions
             {

@@ -2,8 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Powderline.Content;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Audio;
+using Powderline.Engine.Raylib.Input;
+using Powderline.Engine.Raylib.Ui;
+using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -67,10 +71,7 @@ public static class RaceWindowBenchmark
             var launch = new LaunchOptions { Autoplay = true, Level = level, DataDir = folder };
             using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7 });
             GameContent.Register(engine, launch);
-            if (!GameLauncher.ApplyRaceChoice(launch))
-            {
-                return 2;
-            }
+            Progress.GameManager.Instance.CurrentLevel = level;
 
             if (quality is { } level0)
             {

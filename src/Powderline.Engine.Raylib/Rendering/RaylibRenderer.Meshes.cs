@@ -1,15 +1,18 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
 using Raylib_cs;
+using Material = Powderline.Engine.Rendering.Material;
+using Mesh = Powderline.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
     private readonly Dictionary<BatchKey, Batch> batches = [];
     private readonly List<Batch> activeBatches = [];
-    private readonly List<(MeshRenderer Renderer, Engine.Mesh Mesh, float Distance)> transparent = [];
-    private static readonly Comparison<(MeshRenderer Renderer, Engine.Mesh Mesh, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(MeshRenderer Renderer, Mesh Mesh, float Distance)> transparent = [];
+    private static readonly Comparison<(MeshRenderer Renderer, Mesh Mesh, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Collects the visible opaque renderers into batches by mesh and material, then draws each batch.</summary>
     private void DrawOpaque(Camera cam, in Frustum frustum)
@@ -198,7 +201,7 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private readonly record struct BatchKey(Engine.Mesh Mesh, Material Material, bool ReceiveShadows);
+    private readonly record struct BatchKey(Mesh Mesh, Material Material, bool ReceiveShadows);
 
     private sealed class Batch(BatchKey key)
     {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// What the last frame drew (for the debug overlay and the benchmarks), and the CPU milliseconds

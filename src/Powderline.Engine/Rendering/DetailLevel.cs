@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// One distance level of detail of a <see cref="MeshRenderer"/>: from <see cref="From"/> metres

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Rider;
 
@@ -80,6 +81,12 @@ public sealed partial class GameScript
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
         StartRoutine(LevelCompleted());
+
+        // The coins won and the level unlocked are on disk before the finish is reported anywhere;
+        // a crash or a kill right after the line must not lose the race.
+        var saved = StoredSettings.Flush();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Race finished: level {0}, coins won {1}, stored coins {2}, unlocked {3}{4}",
+            LevelNumber, coinsCollect, gm.LoadCoins(), gm.GetLevelUnlocked(), saved ? string.Empty : "; not saved yet: " + StoredSettings.SaveProblem));
     }
 
     public IEnumerator LevelCompleted()

@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 
 namespace Powderline.Rider;
@@ -35,10 +38,14 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
             anim = player?.GetComponent<AnimationController>();
         }
 
-        if (SnowboardAim == null)
+        // The board comes from the player's own rider, never from the tag: every animated board
+        // (the opponents' too) is tagged "Snowboard", and the player's is inactive until just after
+        // the start, so a tag search would latch an opponent's.
+        var rider = Controller.playercontroller;
+        if (rider != null && rider.animSnowBoard != null && SnowboardAim != rider.animSnowBoard)
         {
-            board = SceneObject.FindWithTag("Snowboard");
-            SnowboardAim = board?.GetComponent<AnimationController>();
+            board = rider.SnowBoardObjAnim ?? rider.animSnowBoard.SceneObject;
+            SnowboardAim = rider.animSnowBoard;
         }
     }
 
