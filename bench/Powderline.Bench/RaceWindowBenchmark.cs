@@ -12,7 +12,7 @@ using Powderline.Platform;
 namespace Powderline.Bench;
 
 /// <summary>
-/// "race-window [LEVEL] [SECONDS] [QUALITY 0-5] [msaa|nomsaa]": the scripted driver rides a level in
+/// "race-window [LEVEL] [SECONDS] [QUALITY 0-5|auto] [msaa|nomsaa] [SCALE]": the scripted driver rides a level in
 /// a real 1280x720 window (the game's own layers: input, UI painter, audio) without a frame cap,
 /// measured after a warm-up of <see cref="WarmupSeconds"/> (countdown and start). Prints the mean
 /// of one-second frame-rate samples, the lowest second, the 1 % low frame time, CPU milliseconds
@@ -39,7 +39,7 @@ public static class RaceWindowBenchmark
             return Usage();
         }
 
-        if (args.Length > 2)
+        if (args.Length > 2 && args[2] != "auto")
         {
             if (!int.TryParse(args[2], out var q) || q is < 0 or > 5)
             {
@@ -47,6 +47,12 @@ public static class RaceWindowBenchmark
             }
 
             quality = q;
+        }
+
+        var scale = 1f;
+        if (args.Length > 4 && (!float.TryParse(args[4], CultureInfo.InvariantCulture, out scale) || scale is < 0.5f or > 1f))
+        {
+            return Usage();
         }
 
         if (args.Length > 3)
@@ -73,10 +79,12 @@ public static class RaceWindowBenchmark
             GameContent.Register(engine, launch);
             Progress.GameManager.Instance.CurrentLevel = level;
 
-            if (quality is { } level0)
+            if (quality is { } fixedLevel)
             {
-                engine.Quality.Level = level0;
+                engine.Graphics.SetQualityForThisRun(fixedLevel);
             }
+
+            engine.Graphics.RenderScale = scale;
 
             var options = new WindowOptions
             {
@@ -101,7 +109,7 @@ public static class RaceWindowBenchmark
                 return code;
             }
 
-            probe.Print(level, engine.Quality.Level);
+            probe.Print(level, engine.Quality.Level, engine.Graphics);
             return 0;
         }
         finally
@@ -115,7 +123,7 @@ public static class RaceWindowBenchmark
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: race-window [LEVEL] [SECONDS, default 30] [QUALITY 0-5, default the game's] [msaa|nomsaa, default the game's]");
+        Console.Error.WriteLine("usage: race-window [LEVEL] [SECONDS, default 30] [QUALITY 0-5 or auto, default auto] [msaa|nomsaa, default the game's] [RENDER SCALE 0.5-1]");
         return 2;
     }
 
@@ -205,7 +213,7 @@ public static class RaceWindowBenchmark
             Gen0AtEnd = GC.CollectionCount(0);
         }
 
-        public void Print(int level, int quality)
+        public void Print(int level, int quality, Engine.Rendering.GraphicsSettings graphics)
         {
             if (frames == 0)
             {
@@ -221,7 +229,7 @@ public static class RaceWindowBenchmark
             var mean = perSecond.Count > 0 ? perSecond.Average() : frames / elapsed;
             var lowest = perSecond.Count > 0 ? perSecond.Min() : mean;
             double F(int i) => sums[i] / frames;
-            Console.WriteLine($"race-window: level {level}, quality {quality}, 1280x720; {frames} frames in {elapsed:F1} s after {WarmupSeconds:F0} s of warm-up");
+            Console.WriteLine($"race-window: level {level}, quality {quality}{(graphics.IsAuto ? " (auto)" : string.Empty)} at render scale {graphics.EffectiveRenderScale:0.##}, MSAA {(graphics.MsaaActive ? "4x" : "off")}, renderer {graphics.RendererName}, 1280x720; {frames} frames in {elapsed:F1} s after {WarmupSeconds:F0} s of warm-up");
             Console.WriteLine($"  frames/s: mean of seconds {mean:F1}, lowest second {lowest}, 1% low frame {onePercentLow:F1} ms ({1000 / onePercentLow:F0} fps)");
             Console.WriteLine($"  our CPU {F(0) + F(1):F2} ms/frame: update {F(0):F2}, draw {F(1):F2} (shadow {F(2):F2}, sky {F(3):F2}, opaque {F(4):F2}, transparent {F(5):F2}, sprites+particles {F(6):F2}, overlays {F(7):F2}); swap {F(8):F2}");
             Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");

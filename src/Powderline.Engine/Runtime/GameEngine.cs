@@ -70,6 +70,7 @@ public sealed partial class GameEngine : IDisposable
             App = new AppServices(this);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
             Quality = new QualityLevels();
+            Graphics = new GraphicsSettings(Settings, Quality, Logger);
             Memory = new MemoryCollector();
             Input = new InputSystem(this);
             Physics = new PhysicsWorld(this);
@@ -114,6 +115,9 @@ public sealed partial class GameEngine : IDisposable
     public SystemInfo SystemInfo { get; }
 
     public QualityLevels Quality { get; }
+
+    /// <summary>The player's graphics choices (quality, multisampling, render scale, vsync, frame cap) and what the window found out about the device.</summary>
+    public GraphicsSettings Graphics { get; }
 
     public MemoryCollector Memory { get; }
 

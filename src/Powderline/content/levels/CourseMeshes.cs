@@ -96,7 +96,7 @@ public static class CourseMeshes
     /// </summary>
     public static SnowSection[] Sections(CourseShape shape) => SectionCache.GetOrAdd(shape.Layout.Name, _ => BuildSections(shape));
 
-    private static SnowSection[] BuildSections(CourseShape shape)
+    internal static SnowSection[] BuildSections(CourseShape shape)
     {
         var spans = new List<(float Z0, float Z1)>();
         for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += SectionLength)
