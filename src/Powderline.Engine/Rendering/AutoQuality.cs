@@ -7,8 +7,9 @@ namespace Powderline.Engine.Rendering;
 /// The "Auto" quality: watches how long frames take (the work of a frame, not the wait for a frame
 /// cap) second by second and walks a ladder of quality level and render scale to hold 60 frames/s.
 /// Two slow seconds in a row step down; eight fast ones step up (hysteresis), and a rung that proved
-/// too slow soon after a step up is not tried again this run, so it never oscillates. Hitches over
-/// a quarter of a second (a scene loading) are not counted. Fed by the window host, main thread.
+/// too slow soon after a step up is not tried again this run, so it never oscillates. The first
+/// seconds, and those after a hitch over a quarter of a second (a scene loading), are not judged.
+/// Fed by the window host, main thread.
 /// </summary>
 public sealed class AutoQuality
 {
@@ -28,6 +29,9 @@ public sealed class AutoQuality
     public const double FailedStepWindow = 12.0;
 
     private const double HitchSeconds = 0.25;
+
+    /// <summary>Seconds not judged at the start and after a hitch (a scene load warms up).</summary>
+    public const double SettleSeconds = 3.0;
 
     /// <summary>The ladder from the richest picture down: quality level and render scale.</summary>
     public static readonly IReadOnlyList<(int Level, float Scale)> Ladder =
@@ -49,6 +53,7 @@ public sealed class AutoQuality
     private bool settling;
     private double clock;
     private double lastStepUpAt = double.NegativeInfinity;
+    private double quietUntil = SettleSeconds;
 
     public AutoQuality(GraphicsSettings graphics, QualityLevels levels, Logger log)
     {
@@ -80,6 +85,15 @@ public sealed class AutoQuality
         Sync();
         clock += frameSeconds;
         if (busySeconds > HitchSeconds || !(busySeconds >= 0))
+        {
+            // A scene loading: the frames after it pay for first uploads and warm-up too.
+            quietUntil = clock + SettleSeconds;
+            windowSeconds = windowBusy = 0;
+            windowFrames = 0;
+            return;
+        }
+
+        if (clock < quietUntil)
         {
             return;
         }

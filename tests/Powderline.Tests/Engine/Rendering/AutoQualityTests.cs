@@ -14,7 +14,12 @@ public class AutoQualityTests
     {
         host.Engine.Graphics.ReportDevice(renderer, msaaActive: false);
         host.Engine.Quality.Level = level;
-        return new AutoQuality(host.Engine.Graphics, host.Engine.Quality, host.Engine.Logger);
+        var auto = new AutoQuality(host.Engine.Graphics, host.Engine.Quality, host.Engine.Logger);
+
+        // The first seconds are never judged.
+        Run(auto, Slow, AutoQuality.SettleSeconds);
+        Assert.Equal(level, host.Engine.Quality.Level);
+        return auto;
     }
 
     private static void Run(AutoQuality auto, double frameSeconds, double seconds)
@@ -89,16 +94,15 @@ public class AutoQualityTests
     }
 
     [Fact]
-    public void Hitches_AreNotCounted()
+    public void AHitch_AndTheSecondsAfterIt_AreNotCounted()
     {
         using var host = new HeadlessHost();
         var auto = Make(host);
-        for (var i = 0; i < 20; i++)
-        {
-            auto.AddFrame(0.5, 0.5);
-        }
-
+        auto.AddFrame(0.5, 0.5);
+        Run(auto, Slow, AutoQuality.SettleSeconds);
         Assert.Equal(3, host.Engine.Quality.Level);
+        Run(auto, Slow, 2);
+        Assert.Equal(AutoQuality.RungOf(3) + 1, auto.Rung);
     }
 
     [Fact]
