@@ -19,5 +19,6 @@ public static class BenchmarkList
         ["race"] = RaceBenchmark.Run,
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
+        ["deps"] = DependencyFigures.Run,
     };
 }
