@@ -70,7 +70,8 @@ public sealed class SourceDependencyGraph
         var diagnostics = edgesOf == null
             ? compilation.GetDiagnostics()
             : compilation.GetDeclarationDiagnostics().AddRange(trees.Where(t => edgesOf(t.FilePath)).SelectMany(t => compilation.GetSemanticModel(t).GetDiagnostics()));
-        // Source generators (LibraryImport) do not run here, so the partial methods they would complete are not errors of ours (CS8795).
+        // Source generators do not run here: a partial method they implement (a generated regex
+        // or a native import) has no body in this compilation; the body would name nothing of ours.
         var errors = diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795").ToList();
 
         var index = new Dictionary<SyntaxTree, int>();
