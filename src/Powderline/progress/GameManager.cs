@@ -104,6 +104,23 @@ public sealed class GameManager
         Log.Info("SetLevelUnlocked :" + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// Opens the level with that index (and every one before it) when it is not open yet: a level
+    /// the player skipped to is open in the list, so finishing it unlocks the next one as usual.
+    /// </summary>
+    public void OpenLevel(int index)
+    {
+        var open = Math.Clamp(index, 0, maxLevels - 1);
+        if (GetLevelUnlocked() >= open)
+        {
+            return;
+        }
+
+        Level = open;
+        StoredSettings.SetInt(UnlockedLevelsKey, open);
+        Log.Info("SetLevelUnlocked :" + open.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public int GetSoundVfx() => StoredSettings.GetInt(SoundKey, 0);
 
     public void SetSoundVfx(int value) => StoredSettings.SetInt(SoundKey, value);

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine.Routines;
+using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Rider;
@@ -125,6 +125,10 @@ public sealed partial class GameScript
             gm.CurrentLevel++;
             Log.Info("next level is : " + gm.CurrentLevel.ToString(CultureInfo.InvariantCulture));
         }
+
+        // SKIP on the fail panel: the level skipped to is open, so the list shows it and finishing
+        // it unlocks the one after (a win unlocks only from the highest open level).
+        gm.OpenLevel(gm.CurrentLevel);
 
         Ads(a => a.HideNativeBannerAd());
         Scenes.Load(Scenes.ActiveName);

@@ -29,8 +29,8 @@ public static class GameplayScene
         _ = scene;
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
-        AdServicesContent.AddFacade();
-        new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        var facade = AdServicesContent.AddFacade();
+        facade.tavoAnalysisManager = new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
