@@ -32,6 +32,9 @@ public sealed partial class GameKillTests(ITestOutputHelper output) : IDisposabl
         {
             var killAfterFinish = round % 2 == 1;
             var level = Math.Min(unlocked, GameManager.MAX_LEVELS - 1);
+
+            // Each round reads only its own log: the last one's finishes were checked already.
+            File.Delete(Path.Combine(folder, Logger.FileName));
             using (var p = StartGame(game, round, level))
             {
                 if (killAfterFinish)
@@ -48,7 +51,7 @@ public sealed partial class GameKillTests(ITestOutputHelper output) : IDisposabl
                 }
                 else
                 {
-                    Thread.Sleep(random.Next(200, 4000));
+                    Thread.Sleep(random.Next(200, 6000));
                 }
 
                 p.Kill();
@@ -133,12 +136,20 @@ public sealed partial class GameKillTests(ITestOutputHelper output) : IDisposabl
             return [];
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
         var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
+        try
         {
-            lines.Add(line);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            while (reader.ReadLine() is { } line)
+            {
+                lines.Add(line);
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            // The starting game moved its last log aside between the look and the open.
+            lines.Clear();
         }
 
         return lines;
