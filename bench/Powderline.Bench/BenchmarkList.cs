@@ -18,5 +18,8 @@ public static class BenchmarkList
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
         ["levels"] = LevelsBenchmark.Run,
+        ["race-window"] = RaceWindowBenchmark.Run,
+        ["race-shot"] = RaceShot.Run,
+        ["deps"] = DependencyFigures.Run,
     };
 }

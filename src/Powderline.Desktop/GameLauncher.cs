@@ -1,12 +1,15 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Menus;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
+using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
 using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Services;
 using Powderline.Engine.UI;
@@ -45,6 +48,18 @@ public static class GameLauncher
             safeArea = share;
         }
 
+        if (!TryReadQuality(options.Quality, out var quality))
+        {
+            Console.Error.WriteLine($"--quality must be 0..5 or auto, not '{options.Quality}'");
+            return 2;
+        }
+
+        if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
+        {
+            Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
+            return 2;
+        }
+
         // Ogg Vorbis clips decode the same with or without a window.
         RaylibOggDecoder.Register();
 
@@ -59,11 +74,13 @@ public static class GameLauncher
             Offline = options.Offline,
             SystemOverrides = device,
             SafeAreaShare = safeArea,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         };
 
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
+            ApplyQuality(engine, quality);
             ConfigureAdNetwork(engine, options);
             GameContent.Register(engine, options);
             if (!ApplyRaceChoice(options))
@@ -92,6 +109,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        ApplyQuality(windowed, quality);
         ConfigureAdNetwork(windowed, options);
         GameContent.Register(windowed, options);
         if (!ApplyRaceChoice(options))
@@ -106,6 +124,38 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>
+    internal static bool TryReadQuality(string? text, out int? quality)
+    {
+        quality = null;
+        if (text == null)
+        {
+            return true;
+        }
+
+        if (text.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase))
+        {
+            quality = GraphicsSettings.Auto;
+            return true;
+        }
+
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) && level is >= 0 and <= 5)
+        {
+            quality = level;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ApplyQuality(GameEngine engine, int? quality)
+    {
+        if (quality is { } q)
+        {
+            engine.Graphics.SetQualityForThisRun(q);
+        }
     }
 
     /// <summary>
@@ -127,9 +177,11 @@ public static class GameLauncher
 
         if (options.Rider is { } rider)
         {
-            if (rider < 0)
+            // Checked before it is stored: a number that names no rider must not stay in the save.
+            var riders = ShopCatalog.Riders.Length;
+            if (rider < 0 || rider >= riders)
             {
-                Console.Error.WriteLine("--rider must be 0 or more");
+                Console.Error.WriteLine($"--rider: {rider} names no rider (0 to {riders - 1})");
                 return false;
             }
 

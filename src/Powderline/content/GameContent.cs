@@ -5,6 +5,7 @@ using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
 using Powderline.Engine.Runtime;
 using Powderline.Platform;
+using Powderline.Settings;
 
 namespace Powderline.Content;
 
@@ -13,6 +14,8 @@ public static class GameContent
 {
     public static void Register(GameEngine engine, LaunchOptions options)
     {
+        // The player's settings (bindings, volumes, dead zone) before the first scene.
+        PlayerSettings.ApplyAtStart(engine);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
 
         // The consent flow loads the next scene in this list: the splash, which leads to the menu.
@@ -29,6 +32,9 @@ public static class GameContent
 
         // Every UI element and icon on one canvas; open it with --scene UiGallery.
         engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+
+        // The settings screen on its own; open it with --scene Settings.
+        engine.Scenes.Register(SettingsPreviewScene.Name, SettingsPreviewScene.Build);
 
         // The device figures and the quality level they give; open it with --scene DeviceCheck.
         engine.Scenes.Register(DeviceCheckScene.Name, DeviceCheckScene.Build);

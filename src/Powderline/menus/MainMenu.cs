@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Powderline.Ads;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;
@@ -104,7 +103,8 @@ public sealed partial class MainMenu : Behaviour
         Time.Scale = 1f;
         if (SoundManager.Instance is { IsDestroyed: false } sound)
         {
-            sound.BgMusicOrder = 0;
+            // Back from a race the race's track is still on: the menu has its own.
+            sound.UseSceneTrack(0);
         }
 
         InitialiseSwitches();
@@ -122,13 +122,17 @@ public sealed partial class MainMenu : Behaviour
         }
     }
 
-    /// <summary>Picks the quality level from the device's memory; small devices keep the project's default.</summary>
+    /// <summary>
+    /// Picks the quality level from the device's memory; small devices keep the project's default.
+    /// A level the player fixed in the settings wins, and on a software renderer the pick is capped
+    /// at the level that holds the frame rate there.
+    /// </summary>
     public void SetQualitySettings()
     {
         var level = QualityForMemory(GameEngine.Current.SystemInfo.SystemMemoryMB);
         if (level >= 0)
         {
-            GameEngine.Current.Quality.Level = level;
+            GameEngine.Current.Graphics.Suggest(level);
         }
     }
 
@@ -239,7 +243,7 @@ public sealed partial class MainMenu : Behaviour
             }
 
             // The lock, when the button has one, shows exactly while the level is locked; a third
-            // child marks the current level (the one chosen last).
+            // child marks the current level: the newest open one, where the player's progress is.
             if (children.Count > 1)
             {
                 children[1].SceneObject.SetActive(!playable);
@@ -247,7 +251,7 @@ public sealed partial class MainMenu : Behaviour
 
             if (children.Count > 2)
             {
-                children[2].SceneObject.SetActive(playable && i == GameManager.Instance.CurrentLevel);
+                children[2].SceneObject.SetActive(i == Math.Min(unlocked, LevelButtons.Length - 1));
             }
 
             if (playable)
@@ -300,11 +304,18 @@ public sealed partial class MainMenu : Behaviour
     public void OnRateUs()
     {
         var app = GameEngine.Current.App;
-        app.OpenUrl(RateAddressPrefix + app.PackageIdentifier);
+        app.OpenUrl(StoreLinks.ForThisDesktop(RateAddressPrefix + app.PackageIdentifier, app.HasSchemeHandler));
         RateUsScreen?.SetActive(false);
     }
 
-    public void MoreAppsClick() => GameEngine.Current.App.OpenUrl(MoreAppsUrl);
+    public void MoreAppsClick()
+    {
+        var app = GameEngine.Current.App;
+        app.OpenUrl(StoreLinks.ForThisDesktop(MoreAppsUrl, app.HasSchemeHandler));
+    }
+
+    /// <summary>The main screen's SHOP button: straight into the board shop, and the rider shop after it.</summary>
+    public void GoToShop() => GoToSnowBoardSelection();
 
     public void GotoExit() => ExitScreen?.SetActive(true);
 

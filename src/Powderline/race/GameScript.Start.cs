@@ -1,6 +1,5 @@
 using System.Collections;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Presentation;
 using Powderline.Progress;
@@ -97,6 +96,13 @@ public sealed partial class GameScript
         if (level.haveOpponents)
         {
             levelHandler?.EnableOpponents();
+        }
+
+        // The chase camera starts at rest behind the new rider, not eased in from where it was.
+        if (playerCamera != null && playerCamera.GetComponent<SmoothFollow>() is { } follow)
+        {
+            follow.target = SpawnedRider.Transform;
+            follow.SnapToRest();
         }
 
         StartRoutine(StartGame());

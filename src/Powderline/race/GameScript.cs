@@ -1,10 +1,12 @@
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
+using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
+using Powderline.Settings;
 
 namespace Powderline.Race;
 
@@ -69,14 +71,21 @@ public sealed partial class GameScript : Behaviour
     protected override void OnCreated()
     {
         instance = this;
+        RaceControls.Ensure(TouchInputRig.State);
         Time.Scale = 1f;
         ApplyQuality(GameEngine.Current.Quality.Level);
+        GameEngine.Current.Quality.Changed += ApplyQuality;
         HideControls();
         SoundManager.Instance?.PlayBGMusic(1);
     }
 
     protected override void OnDestroyed()
     {
+        if (GameEngine.CurrentOrNull is { } engine)
+        {
+            engine.Quality.Changed -= ApplyQuality;
+        }
+
         if (instance == this)
         {
             instance = null;

@@ -15,7 +15,7 @@ namespace Powderline.Rider;
 /// touches the snow (or, as a safety net, <see cref="MAX_SLOMO_SECONDS"/> of real time after the
 /// lip), and the stunt camera then glides back to the chase camera's view.
 /// </summary>
-public sealed class JumpStunt : Behaviour
+public sealed class JumpStunt : Behaviour, ITriggerHandler
 {
     /// <summary>Real seconds after which slow motion ends even if the rider has not landed.</summary>
     public const float MAX_SLOMO_SECONDS = 6f;
@@ -39,7 +39,7 @@ public sealed class JumpStunt : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var rider = RiderLookup.Of(other);
         if (rider == null)

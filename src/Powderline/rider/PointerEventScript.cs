@@ -1,14 +1,18 @@
 using Powderline.Engine.Animation;
 using Powderline.Engine.Core;
+using Powderline.Engine.Input;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
 using Powderline.Progress;
+using Powderline.Settings;
 
 namespace Powderline.Rider;
 
 /// <summary>
 /// An on-screen stunt button: held while the rider is in the air it makes a front, back or centre
-/// stunt; releasing it clears the stunt wherever the rider is.
+/// stunt; releasing it clears the stunt wherever the rider is. The button holds its role's virtual
+/// key of the touch input rig ("FrontStunt", "BackStunt", "SpinStunt"), and a press or release of
+/// that key from any other source (keys, pad buttons, a replay) acts exactly like the button's own.
 /// </summary>
 public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -25,10 +29,45 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
     private SceneObject? player;
     private SceneObject? board;
 
-    protected override void OnFirstRun() => Lookup();
+    // The rig edge that this button's own press or release makes is not acted on twice.
+    private bool ownPressPending;
+    private bool ownReleasePending;
+
+    /// <summary>The rig's virtual key of this button's role.</summary>
+    public string ControlName => Animation switch
+    {
+        Type.Animation1 => RaceControls.FrontStunt,
+        Type.Animation2 => RaceControls.BackStunt,
+        _ => RaceControls.SpinStunt,
+    };
+
+    protected override void OnFirstRun()
+    {
+        RaceControls.Ensure(TouchInputRig.State);
+        Lookup();
+    }
 
     // The rider is created after the control panel, so keep looking until both are found.
-    protected override void OnFrame() => Lookup();
+    protected override void OnFrame()
+    {
+        Lookup();
+        var rig = TouchInputRig.State;
+        if (rig.GetKeyDown(ControlName) && !ownPressPending)
+        {
+            Press();
+        }
+
+        if (rig.GetKeyUp(ControlName) && !ownReleasePending)
+        {
+            Release();
+        }
+
+        ownPressPending = false;
+        ownReleasePending = false;
+    }
+
+    // A button hidden while held must not leave its stunt key held.
+    protected override void OnDisabled() => TouchInputRig.State.Release(ControlName, this);
 
     private void Lookup()
     {
@@ -50,6 +89,20 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
     }
 
     public void OnPointerDown(PointerEventData eventData)
+    {
+        ownPressPending = true;
+        TouchInputRig.State.Hold(ControlName, this);
+        Press();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ownReleasePending = true;
+        TouchInputRig.State.Release(ControlName, this);
+        Release();
+    }
+
+    private void Press()
     {
         Log.Info("Ok Ha");
         var gm = GameManager.Instance;
@@ -87,7 +140,7 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
         }
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    private void Release()
     {
         var gm = GameManager.Instance;
         var rider = Controller.playercontroller;

@@ -8,7 +8,7 @@ namespace Powderline.Rider;
 /// board grips and drags by the patch's factors. Ice: little grip, little drag (fast and
 /// slippery). Powder: a lot of drag (slow), and snow sprays.
 /// </summary>
-public sealed class SnowPatch : Behaviour
+public sealed class SnowPatch : Behaviour, ITriggerHandler
 {
     /// <summary>Factor on the board's grip while on the patch.</summary>
     public float Grip = 1f;
@@ -16,12 +16,12 @@ public sealed class SnowPatch : Behaviour
     /// <summary>Factor on the drag while on the patch.</summary>
     public float Drag = 1f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         RiderLookup.Of(other)?.EnterSurface(this);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         RiderLookup.Of(other)?.ExitSurface(this);
     }

@@ -60,22 +60,30 @@ public static partial class CourseBuilder
         var snow = new SceneObject("Snow", root.Transform);
         var material = CourseMaterials.Snow;
         var look = SnowLook(shape.Layout.Theme);
-        var chunks = CourseMeshes.Terrain(shape);
         var colliders = CourseMeshes.TerrainCollider(shape);
-        for (var i = 0; i < chunks.Length; i++)
+        for (var i = 0; i < colliders.Length; i++)
         {
             var chunk = new SceneObject($"Snow {i}", snow.Transform) { Tag = "Ground" };
-            chunk.AddComponent<MeshFilter>().Mesh = chunks[i];
-            chunk.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = chunks[i];
-                r.SharedMaterial = look;
-                r.CastShadows = false;
-            });
             chunk.AddComponent<MeshCollider>(m =>
             {
                 m.Mesh = colliders[i];
                 m.Material = material;
+            });
+        }
+
+        // The drawn snow: shorter sections than the physics chunks, each simpler with distance.
+        var sections = CourseMeshes.Sections(shape);
+        var drawn = new SceneObject("Snow drawn", snow.Transform);
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var section = sections[i];
+            var o = new SceneObject($"Snow section {i}", drawn.Transform);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = section.Full;
+                r.SharedMaterial = look;
+                r.CastShadows = false;
+                r.DetailLevels = [new DetailLevel(CourseMeshes.HalfDetailFrom, section.Half), new DetailLevel(CourseMeshes.QuarterDetailFrom, section.Quarter)];
             });
         }
     }
@@ -117,6 +125,7 @@ public static partial class CourseBuilder
                 {
                     r.Mesh = CourseMeshes.Coin;
                     r.SharedMaterial = ArtMaterials.VertexLit;
+                    r.DetailLevels = CourseMeshes.CoinDetail;
                 });
             }
         }
@@ -326,7 +335,8 @@ public static partial class CourseBuilder
                 var rock = random.Value < theme.RockShare || theme.Trees == LevelTheme.TreeKind.None;
                 var mesh = rock ? CourseMeshes.Rock(variant) : CourseMeshes.Tree(theme.Trees, variant);
                 var scale = rock ? random.Range(1.5f, 3.4f) : random.Range(1.5f, 2.8f);
-                Scatter(parent, mesh, shape.PointAt(at, lateral, -0.15f), random.Range(0f, 360f), scale);
+                var levels = rock ? CourseMeshes.RockDetail(variant) : CourseMeshes.TreeDetail(theme.Trees, variant);
+                Scatter(parent, mesh, shape.PointAt(at, lateral, -0.15f), random.Range(0f, 360f), scale, levels);
             }
         }
 
@@ -353,7 +363,7 @@ public static partial class CourseBuilder
         }
     }
 
-    private static void Scatter(SceneObject parent, Mesh mesh, Vector3 position, float yaw, float scale)
+    private static void Scatter(SceneObject parent, Mesh mesh, Vector3 position, float yaw, float scale, DetailLevel[]? levels = null)
     {
         var prop = new SceneObject(mesh.Name, parent.Transform);
         prop.Transform.LocalPosition = position;
@@ -363,6 +373,10 @@ public static partial class CourseBuilder
         {
             r.Mesh = mesh;
             r.SharedMaterial = ArtMaterials.VertexLit;
+            if (levels != null)
+            {
+                r.DetailLevels = levels;
+            }
         });
     }
 

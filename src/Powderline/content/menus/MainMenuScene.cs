@@ -5,7 +5,6 @@ using Powderline.Content.Riders;
 using Powderline.Content.Scenes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Progress;
@@ -84,6 +83,7 @@ public static class MainMenuScene
         menu.LoadingScreen = BuildLoading(canvas);
         menu.RateUsScreen = BuildRateUs(safe, menu);
         menu.ExitScreen = BuildExit(safe, menu);
+        menu.SettingsScreen = SettingsScreen.Build(safe);
         menu._musicIcons = [Sprite.MusicNote, Sprite.MusicOff];
         menu._VfxSoundsIcon = [Sprite.Speaker, Sprite.SpeakerOff];
         menu._Camera = stage.Camera.SceneObject;
@@ -124,7 +124,12 @@ public static class MainMenuScene
         var bonus = Element(reward.SceneObject, "Bonus", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 70f));
         Label(bonus, "+100", 36f, TextAnchor.MiddleRight, bold: true).Color = Palette.White;
 
-        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(0f, -310f), new Vector2(600f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 40f);
+        // Under the coin counter; on the main screen only.
+        TextButton(screen, "Settings", "SETTINGS", new Vector2(0f, 1f), new Vector2(40f, -140f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenSettings), fontSize: 32f);
+        TextButton(screen, "Controls", "CONTROLS", new Vector2(0f, 1f), new Vector2(40f, -236f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenControls), fontSize: 32f);
+
+        TextButton(column, "Shop", "SHOP", new Vector2(0.5f, 0.5f), new Vector2(-155f, -310f), new Vector2(290f, 100f), Secondary, menu, nameof(MainMenu.GoToShop), fontSize: 40f);
+        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(155f, -310f), new Vector2(290f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 34f);
         return screen;
     }
 

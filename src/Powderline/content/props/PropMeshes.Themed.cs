@@ -16,15 +16,29 @@ public static partial class PropMeshes
 
     /// <summary>
     /// A birch, 7–10 m: a slim white trunk with dark marks, a few bare branches and a loose crown
-    /// of the last golden leaves. Under 200 triangles.
+    /// of the last golden leaves. Under 200 triangles; <paramref name="detail"/> 1 is the far form
+    /// (a plain trunk and one lump of crown).
     /// </summary>
-    public static Mesh BirchTree(int variant = 0)
+    public static Mesh BirchTree(int variant = 0, int detail = 0)
     {
+        if (detail is < 0 or > 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, "a birch has levels of detail 0 (near) and 1 (far)");
+        }
+
         var v = (uint)variant * 2246822519u;
         float Pick(int k) => ((v >> (k * 5)) & 31) / 31f;
         var height = 7f + 3f * Pick(0);
         var lean = (Pick(1) - 0.5f) * 8f;
         var b = new MeshBuilder(180);
+
+        if (detail == 1)
+        {
+            b.Cylinder(Vector3.Zero, 0.2f, 0.1f, height * 0.78f, 4, BirchBark);
+            b.Lump(new Vector3(0f, height * 0.78f, 0f), 1.1f, 0, BirchLeaf, new Vector3(1f, 1.1f, 1f), 0.2f, v);
+            b.TransformSince(0, Matrix4x4.CreateRotationZ(lean * MathF.PI / 180f));
+            return b.ToMesh($"Birch {variant} detail 1");
+        }
 
         // The trunk in three banded pieces, thinning upward.
         var y = 0f;
@@ -57,9 +71,15 @@ public static partial class PropMeshes
         return b.ToMesh($"Birch {variant}");
     }
 
-    /// <summary>A dark fir bowed under heavy snow: tiers mostly white on top. Under 200 triangles.</summary>
-    public static Mesh SnowyFir(int variant = 0)
+    /// <summary>A dark fir bowed under heavy snow: tiers mostly white on top. Under 200 triangles; <paramref name="detail"/> 1 is the far form (fewer facets).</summary>
+    public static Mesh SnowyFir(int variant = 0, int detail = 0)
     {
+        if (detail is < 0 or > 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, "a fir has levels of detail 0 (near) and 1 (far)");
+        }
+
+        var sides = detail == 0 ? 6 : 4;
         var v = (uint)variant * 3266489917u;
         float Pick(int k) => ((v >> (k * 5)) & 31) / 31f;
         var height = 5.5f + 3f * Pick(0);
@@ -72,11 +92,11 @@ public static partial class PropMeshes
         {
             var yb = height * baseAt[k];
             var h = height * 0.3f;
-            b.Cylinder(new Vector3(0, yb, 0), radius[k], 0f, h, 6, Palette.PineDark, Palette.PineDark, twist + k * 30f);
-            b.Cylinder(new Vector3(0, yb + h * 0.2f, 0), radius[k] * 0.9f, 0f, h * 0.8f, 6, Palette.Snow, Palette.SnowShade, twist + k * 30f + 10f);
+            b.Cylinder(new Vector3(0, yb, 0), radius[k], 0f, h, sides, Palette.PineDark, Palette.PineDark, twist + k * 30f);
+            b.Cylinder(new Vector3(0, yb + h * 0.2f, 0), radius[k] * 0.9f, 0f, h * 0.8f, sides, Palette.Snow, Palette.SnowShade, twist + k * 30f + 10f);
         }
 
-        return b.ToMesh($"Snowy fir {variant}");
+        return b.ToMesh(detail == 0 ? $"Snowy fir {variant}" : $"Snowy fir {variant} detail 1");
     }
 
     /// <summary>A lamp post about 5 m tall with its arm over the course side (+x); the light itself is <see cref="LampHead"/>.</summary>

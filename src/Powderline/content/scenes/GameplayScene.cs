@@ -29,8 +29,8 @@ public static class GameplayScene
         _ = scene;
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
-        AdServicesContent.AddFacade();
-        new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        var facade = AdServicesContent.AddFacade();
+        facade.tavoAnalysisManager = new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
@@ -77,6 +77,7 @@ public static class GameplayScene
             g.CompletePanel = hud.CompletePanel;
             g.FailPanel = hud.FailPanel;
             g.loadingScreen = hud.LoadingScreen;
+            g.SettingsScreen = hud.Settings;
             g._CounterFX = GameClips.Many(SoundNames.Countdown);
         });
         hud.BindTo(controller);

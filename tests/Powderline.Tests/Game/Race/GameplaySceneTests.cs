@@ -7,6 +7,7 @@ using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
 using Powderline.Engine.UI;
 using Powderline.Platform;
 using Powderline.Presentation;
@@ -103,6 +104,27 @@ public class GameplaySceneTests
             Assert.Equal("Ground", deck.Collider.Tag);
             var beside = above + new Vector3(k.Bridge + 2f, 0f, 0f);
             Assert.False(Physics.Raycast(beside, -Vector3.UnitY, out _, 12f, Layers.DefaultRaycastMask), $"snow beside the bridge at z={above.Z}");
+        }
+    }
+
+    [Fact]
+    public void AtTheStart_AndAfterARestart_TheFirstFrameShowsTheRiderFromItsRestingPose()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+        host.Load(GameplayScene.Name);
+        for (var run = 0; run < 2; run++)
+        {
+            // The frame the rider appears in is drawn with the camera already at rest.
+            Assert.True(host.RunUntil(() => GameScript.instance?.SpawnedRider != null, 1));
+            var rider = GameScript.instance!.SpawnedRider!.Transform.Position;
+            var camera = SceneObject.FindWithTag("MainCamera")!.GetComponent<SmoothFollow>()!;
+            var at = camera.Transform.Position;
+            Assert.Equal(rider.Y + camera.height, at.Y, 2);
+            Assert.Equal(camera.distance, Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(rider.X, rider.Z)), 2);
+
+            host.RunSeconds(2);
+            GameScript.instance.RestartScene();
         }
     }
 
@@ -205,6 +227,35 @@ public class GameplaySceneTests
         Assert.True(host.RunUntil(() => GameScript.instance is { IsDestroyed: false }, 2));
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.True(host.LogCapture.Contains("next level is : 1"));
+    }
+
+    [Fact]
+    public void AFinish_IsOnDiskBeforeItIsReported()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "powderline-finish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 1 }, frameTime: 0.02);
+            host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+            host.Load(GameplayScene.Name);
+            Assert.True(host.RunUntil(() => GameScript.instance != null, 1));
+            host.Step(5);
+            var race = GameScript.instance!;
+            race.coinsCollect = 120;
+            race.LevelComplete();
+
+            // No frame has run since the finish: what the log reports must already be in the file.
+            Assert.Contains("Race finished: level 1, coins won 120, stored coins 120, unlocked 1", host.LogCapture.Texts);
+            Assert.False(host.Engine.Settings.HasUnsavedChanges);
+            using var log = new Logger(toConsole: false);
+            var onDisk = new SettingsStore(Path.Combine(folder, SettingsStore.FileName), log);
+            Assert.Equal(120, onDisk.GetInt(GameManager.CoinsKey));
+            Assert.Equal(1, onDisk.GetInt(GameManager.UnlockedLevelsKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static void Click(string name)
