@@ -1,4 +1,5 @@
 using Powderline.Desktop;
+using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Sdk.Analytics;
 
@@ -46,7 +47,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
     [Fact]
     public void UnknownDevice_StopsTheLaunchWithExitCodeTwo()
     {
-        Assert.Equal(2, Run("--device", "nokia-3310", "--quit-after", "1"));
+        Assert.Equal(ExitCodes.BadValue, Run("--device", "nokia-3310", "--quit-after", "1"));
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using Powderline.Desktop;
+using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Storage;
 
@@ -24,7 +25,7 @@ public sealed class LauncherTests : IDisposable
     public void ABadSafeArea_IsRefusedBeforeTheGameStarts()
     {
         var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"]).Invoke();
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.BadValue, code);
     }
 
     public void Dispose()
