@@ -17,6 +17,8 @@ public static class BenchmarkList
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["race-window"] = RaceWindowBenchmark.Run,
+        ["race-shot"] = RaceShot.Run,
         ["deps"] = DependencyFigures.Run,
     };
 }

@@ -8,6 +8,7 @@ using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
 using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Scenes;
 using Powderline.Engine.Services;
@@ -47,6 +48,12 @@ public static class GameLauncher
             safeArea = share;
         }
 
+        if (!TryReadQuality(options.Quality, out var quality))
+        {
+            Console.Error.WriteLine($"--quality: '{options.Quality}' is not a quality level (0..5 or auto)");
+            return ExitCodes.BadValue;
+        }
+
         // Ogg Vorbis clips decode the same with or without a window.
         RaylibOggDecoder.Register();
 
@@ -66,6 +73,7 @@ public static class GameLauncher
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
+            ApplyQuality(engine, quality);
             if (Prepare(engine, options) is { } refused)
             {
                 return refused;
@@ -92,6 +100,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        ApplyQuality(windowed, quality);
         if (Prepare(windowed, options) is { } refusedInWindow)
         {
             return refusedInWindow;
@@ -104,6 +113,38 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>
+    internal static bool TryReadQuality(string? text, out int? quality)
+    {
+        quality = null;
+        if (text == null)
+        {
+            return true;
+        }
+
+        if (text.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase))
+        {
+            quality = GraphicsSettings.Auto;
+            return true;
+        }
+
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) && level is >= 0 and <= 5)
+        {
+            quality = level;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ApplyQuality(GameEngine engine, int? quality)
+    {
+        if (quality is { } q)
+        {
+            engine.Graphics.SetQualityForThisRun(q);
+        }
     }
 
     /// <summary>
