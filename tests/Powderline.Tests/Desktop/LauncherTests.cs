@@ -36,7 +36,7 @@ public sealed class LauncherTests : IDisposable
     public void ABadQuality_IsRefusedBeforeTheGameStarts(string quality)
     {
         var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality]).Invoke();
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.BadValue, code);
     }
 
     [Theory]
