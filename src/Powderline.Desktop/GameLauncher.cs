@@ -1,8 +1,10 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Menus;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
 using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
@@ -54,6 +56,12 @@ public static class GameLauncher
             return ExitCodes.BadValue;
         }
 
+        if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
+        {
+            Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
+            return ExitCodes.BadValue;
+        }
+
         // Ogg Vorbis clips decode the same with or without a window.
         RaylibOggDecoder.Register();
 
@@ -68,6 +76,7 @@ public static class GameLauncher
             Offline = options.Offline,
             SystemOverrides = device,
             SafeAreaShare = safeArea,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         };
 
         if (options.Headless)
@@ -195,9 +204,11 @@ public static class GameLauncher
 
         if (options.Rider is { } rider)
         {
-            if (rider < 0)
+            // Checked before it is stored: a number that names no rider must not stay in the save.
+            var riders = ShopCatalog.Riders.Length;
+            if (rider < 0 || rider >= riders)
             {
-                Console.Error.WriteLine("--rider must be 0 or more");
+                Console.Error.WriteLine($"--rider: {rider} names no rider (0 to {riders - 1})");
                 return false;
             }
 

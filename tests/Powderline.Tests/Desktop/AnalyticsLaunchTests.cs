@@ -10,7 +10,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-launch-" + Guid.NewGuid().ToString("N"));
 
     private int Run(params string[] args) =>
-        CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--seed", "3", .. args]).Invoke();
+        CommandLine.Run(["--headless", "--data-dir", folder, "--seed", "3", .. args], GameLauncher.Run);
 
     [Fact]
     public void HeadlessRun_AsABudgetPhone_WritesThePlayTimeEvent_AndTreatsTheDeviceAsLowEnd()

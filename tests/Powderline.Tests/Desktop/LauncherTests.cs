@@ -15,7 +15,7 @@ public sealed class LauncherTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), "{ \"ints\": { \"Coins\": 12");
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--seed", "1"]).Invoke();
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--seed", "1"], GameLauncher.Run);
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(folder, SettingsStore.FileName + ".corrupt-1")));
         var log = File.ReadAllText(Path.Combine(folder, Logger.FileName));
@@ -25,8 +25,32 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void ABadSafeArea_IsRefusedBeforeTheGameStarts()
     {
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"]).Invoke();
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"], GameLauncher.Run);
         Assert.Equal(ExitCodes.BadValue, code);
+    }
+
+    [Theory]
+    [InlineData("99999")]
+    [InlineData("-1")]
+    public void ARiderThatDoesNotExist_IsRefused_AndNeverStored(string rider)
+    {
+        Directory.CreateDirectory(folder);
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.2", "--rider", rider], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
+        using var log = new Logger(toConsole: false);
+        Assert.False(new SettingsStore(Path.Combine(folder, SettingsStore.FileName), log).HasKey("SelectedPlayer"));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFile_IsRefusedWithAMessage_NotAStackTrace()
+    {
+        Directory.CreateDirectory(folder);
+        var notAFolder = Path.Combine(folder, "data");
+        File.WriteAllText(notAFolder, "a file");
+        // An exception would come back as 1 with a stack trace; the refusal is the bad-value code.
+        var code = CommandLine.Run(["--headless", "--data-dir", notAFolder, "--quit-after", "0.2"], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
+        Assert.True(File.Exists(notAFolder));
     }
 
     [Theory]
@@ -35,7 +59,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("-1")]
     public void ABadQuality_IsRefusedBeforeTheGameStarts(string quality)
     {
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality]).Invoke();
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality], GameLauncher.Run);
         Assert.Equal(ExitCodes.BadValue, code);
     }
 
