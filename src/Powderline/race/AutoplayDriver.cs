@@ -95,6 +95,11 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
 
+        if (WatchingAnAd())
+        {
+            return;
+        }
+
         if (QuitOnFinish && Decide(race))
         {
             return;
@@ -293,6 +298,27 @@ public sealed class AutoplayDriver : Behaviour
             {
                 gameScript.RestartScene();
             }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A full-screen test ad covers the game: like a player, the driver waits out its countdown
+    /// (and a rewarded ad's reward) and presses its close button. True while one is up.
+    /// </summary>
+    private bool WatchingAnAd()
+    {
+        var ads = GameEngine.Current.Sdk.Ads;
+        if (ads.Showing is not { IsClosed: false } ad)
+        {
+            return false;
+        }
+
+        Release();
+        if (ad.CanClose && (!ad.IsRewarded || ad.RewardGranted) && ads.Overlay is { } overlay && overlay.CloseButton.Click())
+        {
+            Log.Info($"autoplay: closed the {ad.Format} test ad after {ad.Elapsed:0.0} s");
         }
 
         return true;

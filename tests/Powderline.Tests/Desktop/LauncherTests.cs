@@ -74,6 +74,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(expected, quality);
     }
 
+    [Fact]
+    public void ARaceWhoseSavesAreRefused_IsPlayedToTheEnd_AndExitsWithTheRacesOwnCode()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName + ".tmp"));
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--autoplay", "--quit-on-finish", "--data-dir", folder, "--seed", "9", "--level", "0"]).Invoke();
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(folder, Logger.FileName));
+        Assert.Single(log, l => l.Contains("[error] Progress cannot be saved: ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Race finished: level 1", StringComparison.Ordinal) && l.Contains("; not saved yet: ", StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))
