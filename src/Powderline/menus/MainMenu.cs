@@ -244,6 +244,9 @@ public sealed partial class MainMenu : Behaviour
             if (button != null)
             {
                 button.Interactable = playable;
+
+                // The level list opens with focus on the current level's card.
+                button.IsDefault = playable && i == Math.Min(GameManager.Instance.CurrentLevel, unlocked);
             }
 
             var children = obj.Transform.Children;
