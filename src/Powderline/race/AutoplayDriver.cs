@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Powderline.Engine.Core;
+using Powderline.Engine.Host;
 using Powderline.Engine.Input;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
@@ -328,16 +329,16 @@ public sealed class AutoplayDriver : Behaviour
         var elapsed = Time.SinceStart - raceStart;
         int? code = gameScript.Outcome switch
         {
-            "complete" => 0,
-            "fail" => 1,
-            _ => elapsed > TimeoutSeconds ? 2 : null,
+            "complete" => ExitCodes.Success,
+            "fail" => ExitCodes.RaceFailed,
+            _ => elapsed > TimeoutSeconds ? ExitCodes.TimedOut : null,
         };
         if (code == null)
         {
             return false;
         }
 
-        var outcome = code switch { 0 => "complete", 1 => "failed", _ => "timeout" };
+        var outcome = code switch { ExitCodes.Success => "complete", ExitCodes.RaceFailed => "failed", _ => "timeout" };
         var coins = Controller.playercontroller?.coins ?? gameScript.coinsCollect;
         Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4}",
             outcome, coins, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked());
