@@ -103,7 +103,16 @@ public sealed partial class GameScript
         ShowOutcome("complete");
     }
 
-    public void LevelFailed() => StartRoutine(Failed());
+    public void LevelFailed()
+    {
+        // A level once won stays won: a fail zone reached afterwards (the rider still sliding) changes nothing.
+        if (levelWinCounted)
+        {
+            return;
+        }
+
+        StartRoutine(Failed());
+    }
 
     public IEnumerator Failed()
     {
