@@ -151,5 +151,6 @@ public sealed partial class GameScript
     private void ShowOutcome(string outcome)
     {
         Outcome = outcome;
+        GameManager.Instance.isRacing = false;
     }
 }

@@ -117,7 +117,7 @@ public static class MainMenuScene
         play.SceneObject.AddComponent<Pulse>();
         play.IsDefault = true;
 
-        var reward = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
+        var reward = menu.FreeCoinsButton = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
         var caption = reward.SceneObject.GetComponentInChildren<Text>()!;
         caption.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         var adIcon = Element(reward.SceneObject, "Ad icon", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(76f, 76f));
