@@ -105,9 +105,10 @@ public sealed partial class GameScript
 
     public void LevelFailed()
     {
-        // A level once won stays won: a fail zone reached afterwards (the rider still sliding) changes nothing.
+        // Past the finish line the race is won: riding on into a fail zone must not turn it into a fall.
         if (levelWinCounted)
         {
+            Log.Info("Fail zone after the finish: the race stays won");
             return;
         }
 
