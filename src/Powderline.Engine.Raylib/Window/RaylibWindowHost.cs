@@ -358,10 +358,13 @@ public sealed partial class RaylibWindowHost : IDisposable
 
     private void UpdateFocus()
     {
-        if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused)
+        var minimised = RL.IsWindowMinimized();
+        if (focus.Update(RL.IsWindowFocused(), minimised) is { } paused)
         {
-            engine.SetAppPaused(paused);
+            engine.SetAppPaused(paused, minimised);
         }
+
+        engine.SetMinimised(minimised);
     }
 
     private void Close()

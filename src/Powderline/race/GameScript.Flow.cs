@@ -80,6 +80,7 @@ public sealed partial class GameScript
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
+        DecidePlace();
         StartRoutine(LevelCompleted());
 
         // The coins won and the level unlocked are on disk before the finish is reported anywhere;
@@ -151,5 +152,6 @@ public sealed partial class GameScript
     private void ShowOutcome(string outcome)
     {
         Outcome = outcome;
+        GameManager.Instance.isRacing = false;
     }
 }
