@@ -103,7 +103,17 @@ public sealed partial class GameScript
         ShowOutcome("complete");
     }
 
-    public void LevelFailed() => StartRoutine(Failed());
+    public void LevelFailed()
+    {
+        // Past the finish line the race is won: riding on into a fail zone must not turn it into a fall.
+        if (levelWinCounted)
+        {
+            Log.Info("Fail zone after the finish: the race stays won");
+            return;
+        }
+
+        StartRoutine(Failed());
+    }
 
     public IEnumerator Failed()
     {
