@@ -1,7 +1,10 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Menus;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
@@ -9,6 +12,7 @@ using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 using Powderline.Engine.Services;
 using Powderline.Engine.UI;
 using Powderline.Platform;
@@ -25,13 +29,13 @@ public static class GameLauncher
         if (options.Width is <= 0 || options.Height is <= 0)
         {
             Console.Error.WriteLine("--width and --height must be positive");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (!TryReadDevice(options, out var device, out var deviceError))
         {
             Console.Error.WriteLine("--device: " + deviceError);
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         Rect? safeArea = null;
@@ -40,7 +44,7 @@ public static class GameLauncher
             if (!SafeAreaShare.TryParse(options.SafeArea, out var share, out var safeAreaError))
             {
                 Console.Error.WriteLine("--safe-area: " + safeAreaError);
-                return 2;
+                return ExitCodes.BadValue;
             }
 
             safeArea = share;
@@ -48,8 +52,26 @@ public static class GameLauncher
 
         if (!TryReadQuality(options.Quality, out var quality))
         {
-            Console.Error.WriteLine($"--quality must be 0..5 or auto, not '{options.Quality}'");
-            return 2;
+            Console.Error.WriteLine($"--quality: '{options.Quality}' is not a quality level (0..5 or auto)");
+            return ExitCodes.BadValue;
+        }
+
+        if (!TryReadVSync(options.VSync, out var vsync))
+        {
+            Console.Error.WriteLine($"--vsync: '{options.VSync}' is not on or off");
+            return ExitCodes.BadValue;
+        }
+
+        if (!TryReadFrameCap(options.FrameCap, out var frameCap))
+        {
+            Console.Error.WriteLine($"--fps-cap: '{options.FrameCap}' is not a frame rate ({GraphicsSettings.MinFrameCap}..{GraphicsSettings.MaxFrameCap} or unlimited)");
+            return ExitCodes.BadValue;
+        }
+
+        if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
+        {
+            Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
+            return ExitCodes.BadValue;
         }
 
         // Ogg Vorbis clips decode the same with or without a window.
@@ -66,17 +88,17 @@ public static class GameLauncher
             Offline = options.Offline,
             SystemOverrides = device,
             SafeAreaShare = safeArea,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         };
 
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
             ApplyQuality(engine, quality);
-            ConfigureAdNetwork(engine, options);
-            GameContent.Register(engine, options);
-            if (!ApplyRaceChoice(options))
+            ApplyPacing(engine, vsync, frameCap);
+            if (Prepare(engine, options) is { } refused)
             {
-                return 2;
+                return refused;
             }
 
             engine.Scenes.LoadNow(FirstScene(engine, options));
@@ -96,16 +118,15 @@ public static class GameLauncher
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
         using var windowed = new GameEngine(engineOptions);
         ApplyQuality(windowed, quality);
-        ConfigureAdNetwork(windowed, options);
-        GameContent.Register(windowed, options);
-        if (!ApplyRaceChoice(options))
+        ApplyPacing(windowed, vsync, frameCap);
+        if (Prepare(windowed, options) is { } refusedInWindow)
         {
-            return 2;
+            return refusedInWindow;
         }
 
         // The first scene opens with the window, so it sees the real graphics device.
@@ -115,6 +136,64 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>--vsync: null (keep the stored choice), on or off.</summary>
+    internal static bool TryReadVSync(string? text, out bool? vsync)
+    {
+        vsync = null;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case null:
+                return true;
+            case "on" or "1" or "true":
+                vsync = true;
+                return true;
+            case "off" or "0" or "false":
+                vsync = false;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>--fps-cap: null (keep the stored choice), 0 for unlimited, or 30..1000.</summary>
+    internal static bool TryReadFrameCap(string? text, out int? cap)
+    {
+        cap = null;
+        if (text == null)
+        {
+            return true;
+        }
+
+        var t = text.Trim().ToLowerInvariant();
+        if (t is "unlimited" or "off" or "0")
+        {
+            cap = 0;
+            return true;
+        }
+
+        if (int.TryParse(t, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n >= GraphicsSettings.MinFrameCap && n <= GraphicsSettings.MaxFrameCap)
+        {
+            cap = n;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ApplyPacing(GameEngine engine, bool? vsync, int? frameCap)
+    {
+        if (vsync is { } v)
+        {
+            engine.Graphics.SetVSyncForThisRun(v);
+        }
+
+        if (frameCap is { } c)
+        {
+            engine.Graphics.SetFrameCapForThisRun(c);
+        }
     }
 
     /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>
@@ -150,6 +229,35 @@ public static class GameLauncher
     }
 
     /// <summary>
+    /// Sets up the engine for the game: the ad network, the content, the race asked for and the
+    /// first scene's name checked. Returns an exit code when the command line asked for what
+    /// cannot be, else null.
+    /// </summary>
+    private static int? Prepare(GameEngine engine, LaunchOptions options)
+    {
+        ConfigureAdNetwork(engine, options);
+        GameContent.Register(engine, options);
+        if (!ApplyRaceChoice(options))
+        {
+            return ExitCodes.BadValue;
+        }
+
+        if (UnknownScene(engine.Scenes, options.Scene) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.BadValue;
+        }
+
+        return null;
+    }
+
+    /// <summary>What is wrong with --scene <paramref name="name"/>, with the scenes there are; null when it names one (or is not given).</summary>
+    internal static string? UnknownScene(SceneManager scenes, string? name) =>
+        name == null || scenes.BuildList.Any(d => d.Name == name)
+            ? null
+            : $"--scene: there is no scene named '{name}'; the scenes are: {string.Join(", ", scenes.BuildList.Select(d => d.Name))}";
+
+    /// <summary>
     /// --level and --rider choose the race (0-based), as the menu and the shop would; a race asked
     /// for on the command line (or autoplay) opens the race scene directly.
     /// </summary>
@@ -168,9 +276,11 @@ public static class GameLauncher
 
         if (options.Rider is { } rider)
         {
-            if (rider < 0)
+            // Checked before it is stored: a number that names no rider must not stay in the save.
+            var riders = ShopCatalog.Riders.Length;
+            if (rider < 0 || rider >= riders)
             {
-                Console.Error.WriteLine("--rider must be 0 or more");
+                Console.Error.WriteLine($"--rider: {rider} names no rider (0 to {riders - 1})");
                 return false;
             }
 
@@ -191,12 +301,12 @@ public static class GameLauncher
         return raceAsked ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
     }
 
-    /// <summary>With --quit-on-finish, the race's outcome is the exit code (0 finished, 1 failed, 2 timed out).</summary>
+    /// <summary>With --quit-on-finish, the race's outcome is the exit code (finished, failed, timed out: see <see cref="ExitCodes"/>).</summary>
     private static int RaceExitCode(LaunchOptions options)
     {
         if (!options.QuitOnFinish || !options.Autoplay)
         {
-            return 0;
+            return ExitCodes.Success;
         }
 
         var driver = AutoplayDriver.Current;
@@ -207,7 +317,7 @@ public static class GameLauncher
         }
 
         Console.WriteLine("autoplay: outcome=timeout (the race did not end)");
-        return 2;
+        return ExitCodes.TimedOut;
     }
 
     /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>

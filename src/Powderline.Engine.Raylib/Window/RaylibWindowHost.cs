@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Host;
 using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Rendering;
 using Powderline.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed partial class RaylibWindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly List<IRaylibLayer> layers;
     private readonly Stopwatch clock = new();
+    private readonly WindowControl windowControl = new();
     private int windowedWidth;
     private int windowedHeight;
     private readonly FocusTracker focus = new();
@@ -70,25 +72,25 @@ public sealed partial class RaylibWindowHost : IDisposable
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
         if (options.FixedFrameTime is { } fixedTime && !(fixedTime > 0 && fixedTime <= 1))
         {
             Console.Error.WriteLine($"A fixed frame time must lie in (0, 1] seconds: {fixedTime}");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (options.ScreenshotPath != null && !Screenshots.IsPngPath(options.ScreenshotPath))
         {
             Console.Error.WriteLine($"--screenshot must name a .png file: '{options.ScreenshotPath}'");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (!Open())
         {
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 device?). Run with --headless to play without a window.");
-            return 1;
+            return ExitCodes.NoDisplay;
         }
 
         // Ctrl+C in the terminal and a polite kill end the loop like the close button, so the
@@ -157,6 +159,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         windowedWidth = w;
         windowedHeight = h;
+        engine.Core.Services.Add(windowControl);
         if (fullscreen)
         {
             ToggleFullscreen();
@@ -234,6 +237,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             ApplyTargetFrameRate();
             HandleWindowKeys();
+            ServeWindowControl();
             UpdateFocus();
             RenderWidth = Math.Max(0, RL.GetRenderWidth());
             RenderHeight = Math.Max(0, RL.GetRenderHeight());
@@ -357,10 +361,13 @@ public sealed partial class RaylibWindowHost : IDisposable
 
     private void UpdateFocus()
     {
-        if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused)
+        var minimised = RL.IsWindowMinimized();
+        if (focus.Update(RL.IsWindowFocused(), minimised) is { } paused)
         {
-            engine.SetAppPaused(paused);
+            engine.SetAppPaused(paused, minimised);
         }
+
+        engine.SetMinimised(minimised);
     }
 
     private void Close()

@@ -80,6 +80,7 @@ public sealed partial class GameScript
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
+        DecidePlace();
         StartRoutine(LevelCompleted());
 
         // The coins won and the level unlocked are on disk before the finish is reported anywhere;
@@ -102,7 +103,17 @@ public sealed partial class GameScript
         ShowOutcome("complete");
     }
 
-    public void LevelFailed() => StartRoutine(Failed());
+    public void LevelFailed()
+    {
+        // Past the finish line the race is won: riding on into a fail zone must not turn it into a fall.
+        if (levelWinCounted)
+        {
+            Log.Info("Fail zone after the finish: the race stays won");
+            return;
+        }
+
+        StartRoutine(Failed());
+    }
 
     public IEnumerator Failed()
     {
@@ -151,5 +162,6 @@ public sealed partial class GameScript
     private void ShowOutcome(string outcome)
     {
         Outcome = outcome;
+        GameManager.Instance.isRacing = false;
     }
 }

@@ -83,6 +83,7 @@ public static class MainMenuScene
         menu.LoadingScreen = BuildLoading(canvas);
         menu.RateUsScreen = BuildRateUs(safe, menu);
         menu.ExitScreen = BuildExit(safe, menu);
+        menu.SettingsScreen = SettingsScreen.Build(safe);
         menu._musicIcons = [Sprite.MusicNote, Sprite.MusicOff];
         menu._VfxSoundsIcon = [Sprite.Speaker, Sprite.SpeakerOff];
         menu._Camera = stage.Camera.SceneObject;
@@ -114,8 +115,9 @@ public static class MainMenuScene
 
         var play = TextButton(column, "Play", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(600f, 160f), Accent, menu, nameof(MainMenu.GoToSnowBoardSelection), fontSize: 84f);
         play.SceneObject.AddComponent<Pulse>();
+        play.IsDefault = true;
 
-        var reward = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
+        var reward = menu.FreeCoinsButton = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
         var caption = reward.SceneObject.GetComponentInChildren<Text>()!;
         caption.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         var adIcon = Element(reward.SceneObject, "Ad icon", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(76f, 76f));
@@ -123,7 +125,12 @@ public static class MainMenuScene
         var bonus = Element(reward.SceneObject, "Bonus", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 70f));
         Label(bonus, "+100", 36f, TextAnchor.MiddleRight, bold: true).Color = Palette.White;
 
-        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(0f, -310f), new Vector2(600f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 40f);
+        // Under the coin counter; on the main screen only.
+        TextButton(screen, "Settings", "SETTINGS", new Vector2(0f, 1f), new Vector2(40f, -140f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenSettings), fontSize: 32f);
+        TextButton(screen, "Controls", "CONTROLS", new Vector2(0f, 1f), new Vector2(40f, -236f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenControls), fontSize: 32f);
+
+        TextButton(column, "Shop", "SHOP", new Vector2(0.5f, 0.5f), new Vector2(-155f, -310f), new Vector2(290f, 100f), Secondary, menu, nameof(MainMenu.GoToShop), fontSize: 40f);
+        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(155f, -310f), new Vector2(290f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 34f);
         return screen;
     }
 
@@ -197,6 +204,11 @@ public static class MainMenuScene
         var face = Fill(card, "Open");
         var number = Element(face, "Number", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 180f));
         Label(number, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150f, TextAnchor.MiddleCenter, bold: true);
+        if (index < TestLevels.All.Count)
+        {
+            ThemeChip(face, TestLevels.All[index].Theme);
+        }
+
         var label = Element(face, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 60f));
         Label(label, name.ToUpperInvariant(), 34f, TextAnchor.MiddleCenter, bold: true).Color = Palette.GoldLight;
         var go = Element(face, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f));
@@ -215,6 +227,19 @@ public static class MainMenuScene
         Caption(last, "CURRENT", 24f).Color = Palette.Banner;
         last.SetActive(false);
         return card;
+    }
+
+    /// <summary>The level's theme on its card: a chip in the sky's colours with the theme's colour, and its name.</summary>
+    private static void ThemeChip(SceneObject face, LevelTheme theme)
+    {
+        var chip = Element(face, "Theme", new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(250f, 46f));
+        Picture(chip, theme.SkyHorizon, Sprite.RoundedPanel(0.5f), raycast: false);
+        var sky = Element(chip, "Sky", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(38f, 38f));
+        RectTransform.Of(sky).Pivot = new Vector2(0f, 0.5f);
+        Picture(sky, theme.Chip, Sprite.Circle, raycast: false);
+        var label = Element(chip, "Name", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(200f, 40f));
+        var light = 0.3f * theme.SkyHorizon.R + 0.59f * theme.SkyHorizon.G + 0.11f * theme.SkyHorizon.B > 0.55f;
+        Label(label, theme.Name.ToUpperInvariant(), 22f, TextAnchor.MiddleCenter, bold: true).Color = light ? Palette.Banner : Color.White;
     }
 
     private static SceneObject BuildLoading(SceneObject canvas)
@@ -261,7 +286,7 @@ public static class MainMenuScene
 
         var text = Element(box, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(800f, 60f));
         Label(text, "A rating on the store helps us make more slopes.", 34f).Color = TextSoft;
-        TextButton(box, "Rate now", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(360f, 110f), Accent, menu, nameof(MainMenu.OnRateUs), fontSize: 44f);
+        TextButton(box, "Rate now", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(360f, 110f), Accent, menu, nameof(MainMenu.OnRateUs), fontSize: 44f).IsDefault = true;
         TextButton(box, "Later", "LATER", new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(360f, 110f), Muted, menu, nameof(MainMenu.CloseRateUs), fontSize: 44f).IsBack = true;
         return dim;
     }
@@ -274,7 +299,9 @@ public static class MainMenuScene
         var text = Element(box, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
         Label(text, "Your coins and levels are saved.", 34f).Color = TextSoft;
         TextButton(box, "Yes", "QUIT", new Vector2(0.5f, 0f), new Vector2(-190f, 50f), new Vector2(340f, 110f), Palette.Flag, menu, nameof(MainMenu.OnExit), fontSize: 46f);
-        TextButton(box, "No", "STAY", new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(340f, 110f), Good, menu, nameof(MainMenu.CancelExit), fontSize: 46f).IsBack = true;
+        var stay = TextButton(box, "No", "STAY", new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(340f, 110f), Good, menu, nameof(MainMenu.CancelExit), fontSize: 46f);
+        stay.IsBack = true;
+        stay.IsDefault = true;
         return dim;
     }
 
@@ -292,7 +319,7 @@ public static class MainMenuScene
     private static void Nav(SceneObject screen, MainMenu menu, string back, string next)
     {
         TextButton(screen, "Back", "BACK", new Vector2(0f, 0f), new Vector2(60f, 50f), new Vector2(320f, 110f), Muted, menu, back).IsBack = true;
-        TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f);
+        TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f).IsDefault = true;
     }
 
     private static SceneObject IdleRiders(Transform spot, IReadOnlyList<Properties> riders)

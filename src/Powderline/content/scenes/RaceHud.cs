@@ -1,10 +1,12 @@
 using System.Numerics;
+using Powderline.Content.Menus;
 using Powderline.Content.Meshes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;
+using Powderline.Menus;
 using Powderline.Presentation;
 using Powderline.Race;
 using Powderline.Rider;
@@ -42,6 +44,9 @@ public sealed class RaceHud
 
     public Text CompleteScoreText { get; private set; } = null!;
 
+    /// <summary>The complete panel's line with the player's place among the opponents.</summary>
+    public Text PlaceText { get; private set; } = null!;
+
     public SceneObject Controls { get; private set; } = null!;
 
     public CanvasGroup ControlGroup { get; private set; } = null!;
@@ -59,6 +64,9 @@ public sealed class RaceHud
 
     public SceneObject LoadingScreen { get; private set; } = null!;
 
+    /// <summary>The settings screen, opened from the pause panel over everything else.</summary>
+    public SettingsMenu Settings { get; private set; } = null!;
+
     public static RaceHud Build()
     {
         var root = new SceneObject("Race HUD");
@@ -71,10 +79,11 @@ public sealed class RaceHud
         hud.BuildTopBar();
         hud.BuildCentre();
         hud.BuildControls();
-        hud.PausePanel = hud.BuildPanel("Pause panel", "PAUSED", null, ("RESUME", "ResumeGame"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
+        hud.PausePanel = hud.BuildPanel("Pause panel", "PAUSED", null, ("RESUME", "ResumeGame"), ("SETTINGS", "OpenSettings"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.CompletePanel = hud.BuildPanel("Complete panel", "LEVEL COMPLETE", "Air score", ("NEXT", "NextLevel"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.FailPanel = hud.BuildPanel("Fail panel", "WIPED OUT", null, ("RETRY", "RestartScene"), ("SKIP", "NextLevel"), ("MENU", "GoToMainMenu"));
         hud.BuildLoading();
+        hud.Settings = SettingsScreen.Build(root);
         return hud;
     }
 
@@ -232,6 +241,11 @@ public sealed class RaceHud
             Label(capt, scoreCaption, 36f, TextAnchor.MiddleCenter);
             var score = Element(box, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(600f, 90f));
             CompleteScoreText = Label(score, "0", 72f, TextAnchor.MiddleCenter);
+            var place = Element(box, "Place", new Vector2(0.5f, 1f), new Vector2(0f, -318f), new Vector2(600f, 56f));
+            PlaceText = Label(place, "", 46f, TextAnchor.MiddleCenter);
+            PlaceText.Color = AccentColour;
+            PlaceText.Bold = true;
+            place.SetActive(false);
         }
 
         for (var i = 0; i < buttons.Length; i++)
@@ -241,7 +255,13 @@ public sealed class RaceHud
             Picture(b, i == 0 ? AccentColour : new Color(0.25f, 0.32f, 0.45f), Sprite.Panel);
             var text = Element(b, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 80f));
             Label(text, caption, 44f, TextAnchor.MiddleCenter).RaycastTarget = false;
-            Bind(b.AddComponent<Button>(x => x.IsBack = operation == "ResumeGame"), operation);
+            // The first button is the panel's main one (RESUME, NEXT, RETRY): it opens with focus.
+            var first = i == 0;
+            Bind(b.AddComponent<Button>(x =>
+            {
+                x.IsBack = operation == "ResumeGame";
+                x.IsDefault = first;
+            }), operation);
         }
 
         shade.SetActive(false);

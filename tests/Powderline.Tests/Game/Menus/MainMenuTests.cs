@@ -1,4 +1,5 @@
 using Powderline.Ads;
+using Powderline.Content;
 using Powderline.Engine.Core;
 using Powderline.Engine.Input;
 using Powderline.Engine.Logging;
@@ -7,6 +8,8 @@ using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Presentation;
 using Powderline.Progress;
+
+using Powderline.Tests.Game.Ads;
 
 namespace Powderline.Tests.Game.Menus;
 
@@ -240,16 +243,46 @@ public class MainMenuTests
         Assert.False(f.Host.Engine.App.QuitRequested);
     }
 
-    [Fact]
-    public void RateUs_OpensTheGamesStorePage_AndMoreGamesTheDevelopersPage()
+    [Theory]
+    [InlineData(true, "market://details?id=", "market://dev?id=Powderline+Games")]
+    [InlineData(false, "https://play.google.com/store/apps/details?id=", "https://play.google.com/store/apps/dev?id=Powderline+Games")]
+    public void RateUs_OpensTheGamesStorePage_AndMoreGamesTheDevelopersPage_OnTheWebWithoutAStoreProgram(bool storeProgram, string rate, string more)
     {
         using var f = new MenuFixture();
+        f.StoreProgram = storeProgram;
+        f.Menu.MoreAppsUrl = "market://dev?id=Powderline+Games";
         f.Click("Rate us");
         Assert.True(MenuFixture.Shown(f.Menu.RateUsScreen));
         f.Click("Rate now");
         f.Click("More games");
-        Assert.Equal(["market://details?id=" + f.Host.Engine.App.PackageIdentifier, f.Menu.MoreAppsUrl], f.Opened);
+        Assert.Equal([rate + f.Host.Engine.App.PackageIdentifier, more], f.Opened);
         Assert.False(MenuFixture.Shown(f.Menu.RateUsScreen));
+    }
+
+    [Fact]
+    public void TheLevelList_MarksTheNewestOpenLevelAsCurrent()
+    {
+        using var f = new MenuFixture(h => StoredSettings.SetInt(GameManager.UnlockedLevelsKey, 2));
+        GameManager.Instance.CurrentLevel = 0;
+        f.OpenLevelList();
+        var current = f.Menu.LevelButtons.Select(b => b!.Transform.Children[2].SceneObject.ActiveSelf).ToList();
+        Assert.Equal([false, false, true, false, false, false, false], current);
+    }
+
+    [Fact]
+    public void TheMainScreensShopButton_OpensTheShop()
+    {
+        using var f = new MenuFixture();
+        f.Click("Shop");
+        Assert.True(MenuFixture.Shown(f.Menu.SnowBoardSelection));
+        Assert.False(MenuFixture.Shown(f.Menu.MainMenuScreen));
+    }
+
+    [Fact]
+    public void NoBoardSharesItsNameWithARider()
+    {
+        var riders = Powderline.Content.Riders.RiderRoster.All().Select(r => r.Name).ToHashSet();
+        Assert.DoesNotContain(Powderline.Content.Menus.ShopCatalog.Boards, b => riders.Contains(b.Name));
     }
 
     [Fact]
@@ -265,6 +298,25 @@ public class MainMenuTests
 
         Assert.Equal(140, GameManager.Instance.LoadCoins());
         Assert.Equal("140", f.Menu.CoinsText.Content);
+    }
+
+    [Fact]
+    public void FreeCoins_IsGreyWhileTheNextRewardedAdLoads_SoATapBringsNoNoVideoMessage()
+    {
+        using var f = new MenuFixture();
+        f.Host.Step(10);
+        var button = f.Menu.FreeCoinsButton!;
+        Assert.True(button.Interactable);
+        f.Rig.Network.Configure(AdRig.Instant with { LoadLatency = 2 });
+
+        f.Click("Free coins");
+        f.Rig.CloseShowing(watchSeconds: 3.1);
+        Assert.False(button.Interactable);
+        Assert.False(button.Click());
+        Assert.Null(SceneObject.FindWithTag(AdDialogues.Tag));
+
+        f.Host.RunSeconds(2.5);
+        Assert.True(button.Interactable);
     }
 
     [Fact]
