@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
