@@ -22,5 +22,6 @@ public static class BenchmarkList
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
         ["deps"] = DependencyFigures.Run,
+        ["icon"] = IconExport.Run,
     };
 }
