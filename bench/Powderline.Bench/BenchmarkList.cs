@@ -17,5 +17,6 @@ public static class BenchmarkList
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["medals"] = MedalBench.Run,
     };
 }

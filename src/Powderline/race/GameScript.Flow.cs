@@ -76,6 +76,7 @@ public sealed partial class GameScript
             Ads(a => a.AppOpenLevelWinCounter());
         }
 
+        FinishRun();
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
@@ -95,7 +96,11 @@ public sealed partial class GameScript
         ShowOutcome("complete");
     }
 
-    public void LevelFailed() => StartRoutine(Failed());
+    public void LevelFailed()
+    {
+        StopRaceClock();
+        StartRoutine(Failed());
+    }
 
     public IEnumerator Failed()
     {

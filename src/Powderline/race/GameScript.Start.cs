@@ -93,6 +93,7 @@ public sealed partial class GameScript
             levelHandler?.EnableOpponents();
         }
 
+        PrepareRecords(level);
         StartRoutine(StartGame());
     }
 
@@ -107,6 +108,7 @@ public sealed partial class GameScript
         Count(2, "1");
         yield return WaitLastCount;
         Count(3, "Go");
+        StartRaceClock();
         yield return WaitGo;
 
         CounterText?.SceneObject.SetActive(false);

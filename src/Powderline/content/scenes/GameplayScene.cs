@@ -94,6 +94,7 @@ public static class GameplayScene
             {
                 levelTemplate = templates[i],
                 haveOpponents = TrackDressing.For(layout).Opponents.Count > 0,
+                medals = LevelMedals.For(i),
                 _Skybox = layout.Sky is { } sky ? new SkyboxMaterial(layout.Name + " sky") { TopColor = sky.Top, HorizonColor = sky.Horizon, GroundColor = sky.Ground } : null,
             };
         }
