@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Powderline.Engine;
+using Powderline.Engine.Host;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Services;
 
 namespace Powderline.Bench;
 

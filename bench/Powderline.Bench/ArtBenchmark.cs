@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Powderline.Content.Props;
 using Powderline.Content.Rig;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Bench;
 

@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using Powderline.Content.Sounds;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Raylib.Audio;
+using Powderline.Engine.Raylib.Input;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Bench;
 

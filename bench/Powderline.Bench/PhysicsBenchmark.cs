@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
 namespace Powderline.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Platform;
 using Powderline.Race;
 using Powderline.Rider;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Powderline.Content.Demo;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Ui;
+using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Bench;
 

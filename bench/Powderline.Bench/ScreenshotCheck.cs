@@ -1,4 +1,4 @@
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Window;
 
 namespace Powderline.Bench;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 
 namespace Powderline.Bench;
 

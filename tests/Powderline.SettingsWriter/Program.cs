@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Storage;
 
 // Writes the stored settings in a tight loop until it is killed; the crash-safety test kills it
 // at random moments and checks that the file on disk is always readable.

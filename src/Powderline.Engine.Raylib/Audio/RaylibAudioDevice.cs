@@ -1,7 +1,9 @@
+using Powderline.Engine.Audio;
+using Powderline.Engine.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays the engine's mix on the sound card through one Raylib audio stream: 44.1 kHz stereo

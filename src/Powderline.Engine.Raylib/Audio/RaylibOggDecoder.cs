@@ -1,7 +1,8 @@
+using Powderline.Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Audio;
 
 /// <summary>
 /// Decodes Ogg Vorbis clips with the window library's built-in decoder. Decoding is plain

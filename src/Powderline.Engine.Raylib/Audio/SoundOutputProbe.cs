@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Audio;
 
 /// <summary>
 /// Tells, before the audio device is opened, whether this machine has any sound output at all.

@@ -1,6 +1,8 @@
+using Powderline.Engine.Input;
+using Powderline.Engine.Runtime;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Input;
 
 /// <summary>
 /// The window's keyboard, mouse and first connected gamepad as the engine's input device. Once

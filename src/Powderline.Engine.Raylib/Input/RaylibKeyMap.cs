@@ -1,6 +1,10 @@
+using Powderline.Engine.Input;
 using Raylib_cs;
+using GamepadAxis = Powderline.Engine.Input.GamepadAxis;
+using GamepadButton = Powderline.Engine.Input.GamepadButton;
+using MouseButton = Powderline.Engine.Input.MouseButton;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Input;
 
 /// <summary>The engine's keys, mouse buttons and gamepad controls as Raylib names them.</summary>
 public static class RaylibKeyMap

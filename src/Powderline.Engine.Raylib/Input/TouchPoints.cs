@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Input;
 
 /// <summary>
 /// Merges the fingers the window library reports into a frame's input state. Where the platform

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>The six planes of a view-projection (row vectors, GL clip space), for sphere culling.</summary>
 internal readonly struct Frustum

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The one place where engine space (left-handed, +z forward) becomes GL space (right-handed):

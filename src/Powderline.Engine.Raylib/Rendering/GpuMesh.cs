@@ -1,7 +1,7 @@
 using System.Numerics;
 using RMesh = Raylib_cs.Mesh;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The uploaded form of one engine mesh: one or more chunks (16-bit indices cap a chunk at 65,535

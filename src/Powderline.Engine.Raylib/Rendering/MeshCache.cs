@@ -1,9 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
-using EMesh = Powderline.Engine.Mesh;
+using Powderline.Engine.Runtime;
+using Color = Powderline.Engine.Rendering.Color;
+using EMesh = Powderline.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Uploads engine meshes to the GPU and keeps them current: a changed dynamic mesh of the same

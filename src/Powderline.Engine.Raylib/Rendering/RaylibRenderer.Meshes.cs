@@ -1,8 +1,11 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
 using Raylib_cs;
+using Material = Powderline.Engine.Rendering.Material;
+using Mesh = Powderline.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
@@ -174,7 +177,7 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private readonly record struct BatchKey(Engine.Mesh Mesh, Material Material, bool ReceiveShadows);
+    private readonly record struct BatchKey(Mesh Mesh, Material Material, bool ReceiveShadows);
 
     private sealed class Batch(BatchKey key)
     {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
 using Raylib_cs;
+using Color = Powderline.Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Raylib_cs;
+using Color = Powderline.Engine.Rendering.Color;
+using Material = Powderline.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
+using Transform = Powderline.Engine.Core.Transform;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the engine's render registry through Raylib: for each enabled camera in depth order, the

@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>What the last frame drew (for the debug overlay and the benchmark).</summary>
 public sealed class RenderStats

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>A loaded lit shader with the locations of our own uniforms.</summary>
 internal sealed unsafe class ShaderSlots

@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Our GLSL 330 shaders: one lit, fogged low-poly surface (vertex colours, optional texture,

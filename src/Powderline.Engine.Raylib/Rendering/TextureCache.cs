@@ -1,9 +1,10 @@
 using Raylib_cs;
-using ERenderTexture = Powderline.Engine.RenderTexture;
-using ETexture = Powderline.Engine.Texture2D;
+using Color = Powderline.Engine.Rendering.Color;
+using ERenderTexture = Powderline.Engine.Rendering.RenderTexture;
+using ETexture = Powderline.Engine.Rendering.Texture2D;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures and render textures, kept current by version. One that nothing

@@ -1,9 +1,10 @@
 using System.Numerics;
-using RL = Raylib_cs.Raylib;
+using Powderline.Engine.UI;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws the procedural icons (coin, lock, speaker, music note, pause, arrows …) from a few

@@ -1,6 +1,7 @@
 using System.Text;
+using Powderline.Engine.UI;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Ui;
 
 /// <summary>
 /// Breaks a label into lines and places them by its alignment, from glyph advances alone, so it

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Powderline.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Ui;
 
 /// <summary>
 /// One TTF face loaded for the UI with the letters the game can show (Latin-1 and common

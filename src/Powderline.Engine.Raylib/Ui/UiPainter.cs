@@ -1,9 +1,12 @@
 using System.Numerics;
-using RL = Raylib_cs.Raylib;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws the engine's canvases over the 3D view: images (plain and rounded rectangles, the

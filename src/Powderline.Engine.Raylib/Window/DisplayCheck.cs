@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// Whether a window can open at all. Without a display the native window library crashes the

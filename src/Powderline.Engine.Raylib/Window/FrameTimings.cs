@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// CPU milliseconds of the last frames spent in our code: the engine update (with the layers'

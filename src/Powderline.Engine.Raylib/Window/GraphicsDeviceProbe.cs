@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// Asks the OpenGL driver of the window's current context what it is and how much video memory it

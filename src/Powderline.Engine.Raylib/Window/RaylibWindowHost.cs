@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Raylib.Rendering;
+using Powderline.Engine.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// Runs the engine in a native window: each frame it polls the layers' devices, runs the

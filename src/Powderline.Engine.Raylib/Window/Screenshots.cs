@@ -1,8 +1,9 @@
 using System.Globalization;
+using Powderline.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>Saves what the window shows as PNG files.</summary>
 public static class Screenshots

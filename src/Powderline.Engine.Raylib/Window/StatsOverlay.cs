@@ -1,8 +1,8 @@
 using System.Text;
-using Raylib_cs;
+using Powderline.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// The F3 overlay: frames per second, CPU milliseconds in our code, draw calls, triangles and

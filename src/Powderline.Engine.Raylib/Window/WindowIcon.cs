@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>The window's icon, drawn in code: a snowy peak under an evening-blue sky with a low sun.</summary>
 internal static class WindowIcon

@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Raylib;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>How the window opens and what a scripted run does.</summary>
 public sealed record WindowOptions

@@ -1,4 +1,6 @@
-namespace Powderline.Engine.Raylib;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Storage;
+namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>The window's size and fullscreen choice as remembered in the stored settings.</summary>
 public static class WindowSettings

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Animation;
 
 /// <summary>
 /// An animation controller: named bool, float and trigger parameters, states played by name, and

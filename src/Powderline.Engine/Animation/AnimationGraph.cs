@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Animation;
 
 /// <summary>
 /// Turns an animation controller's parameters into a pose, once a frame. Content derives from it

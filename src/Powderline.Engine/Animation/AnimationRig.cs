@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.Animation;
 
 /// <summary>An animation rig layered over a character's pose, blended in by its weight (0..1).</summary>
 public sealed class AnimationRig : Component

@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Animation;
 
 /// <summary>Evaluates every active animation controller once a frame, then runs their inverse-kinematics passes.</summary>
 public sealed class AnimationSystem

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Audio;
 
 /// <summary>
 /// A sound as PCM samples (−1..1, channels interleaved), synthesized in code or read from a WAV

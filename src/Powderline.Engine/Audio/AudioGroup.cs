@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Audio;
 
 /// <summary>Which volume slider a source follows besides the master volume.</summary>
 public enum AudioGroup

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Audio;
 
 /// <summary>The master, music and effects volumes of the running engine, each 0..1.</summary>
 public static class AudioMixer

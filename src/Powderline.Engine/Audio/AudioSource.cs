@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a scene object. <see cref="Play"/> starts the source's own clip (from the

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Audio;
 
 public sealed partial class AudioSystem
 {

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Audio;
 
 /// <summary>
 /// Audio sources and the output device. Every clip that sounds is a voice here; the engine calls

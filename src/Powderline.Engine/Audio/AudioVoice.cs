@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Audio;
 
 /// <summary>One clip sounding on a source: the source's main clip or a one-shot over it. Pooled by the audio system.</summary>
 internal sealed class AudioVoice

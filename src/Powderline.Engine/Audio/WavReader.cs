@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Audio;
 
 /// <summary>Reads RIFF WAVE data into a clip; anything it cannot read is an <see cref="InvalidDataException"/> naming the clip.</summary>
 internal static class WavReader

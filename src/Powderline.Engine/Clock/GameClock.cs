@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+
+namespace Powderline.Engine.Clock;
 
 /// <summary>
 /// The engine's time. Everything the game reads about time comes from here; the host feeds it the

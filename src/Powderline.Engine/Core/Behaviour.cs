@@ -1,6 +1,10 @@
 using System.Collections;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// Game logic attached to a scene object. Override the hooks you need; the engine calls only the

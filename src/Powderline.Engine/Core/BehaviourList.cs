@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// A list of behaviours walked once per pass. Adds made during a pass wait for the next pass;

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Core;
 
 /// <summary>The behaviours that take part in each per-frame pass, and those waiting for their first run.</summary>
 internal sealed class BehaviourRegistry

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Core;
 
 /// <summary>Ends a build started with <see cref="GameEngine.Building"/>.</summary>
 public readonly struct BuildScope : IDisposable

@@ -1,8 +1,9 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// A part attached to a scene object. Engine components (colliders, renderers, audio sources)
-/// and game behaviours derive from it. A component is created with <see cref="SceneObject.AddComponent{T}"/>,
+/// and game behaviours derive from it. A component is created with <see cref="SceneObject.AddComponent{T}()"/>,
 /// never with its constructor alone.
 /// </summary>
 public abstract class Component

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>Which per-frame hooks a behaviour type overrides, so the engine walks only those.</summary>
 [Flags]

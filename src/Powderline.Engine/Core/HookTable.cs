@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>Caches, per behaviour type, which hooks it overrides.</summary>
 internal static class HookTable

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>A set of layers, one bit per layer.</summary>
 public readonly record struct LayerMask(int Bits)

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>The 32 object layers, their names, and which pairs of layers collide.</summary>
 public static class Layers

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>Angle and rotation helpers in the engine's conventions (degrees, roll-pitch-yaw order).</summary>
 public static class MathUtil

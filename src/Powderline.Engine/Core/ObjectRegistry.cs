@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>Every live scene object, for finds by tag, name and type.</summary>
 internal sealed class ObjectRegistry

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// Finds a behaviour's operations by name, for delayed calls and routines started by name. An

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// An event without arguments whose listeners are set on a scene object when it is built (the

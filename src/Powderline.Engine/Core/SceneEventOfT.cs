@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>An event with one argument whose listeners are set on a scene object; see <see cref="SceneEvent"/>.</summary>
 public class SceneEvent<T>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// An object in a scene: a name, a tag, a layer, a transform in the hierarchy, and components.

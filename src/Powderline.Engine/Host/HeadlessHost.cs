@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Host;
 
 /// <summary>
 /// Runs the engine frame by frame on a virtual clock, with no window, GPU or sound device. Every

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>Gamepad axes. Sticks read −1..1 with +y up (pushed away from the player); triggers read 0 (released) .. 1 (fully pulled).</summary>
 public enum GamepadAxis

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>Gamepad buttons by position, whatever the pad prints on them (south is A on Xbox pads, cross on PlayStation pads).</summary>
 public enum GamepadButton

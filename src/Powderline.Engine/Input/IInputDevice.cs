@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// Where input comes from: the window's keyboard, mouse, touch screen and gamepads, or a script in

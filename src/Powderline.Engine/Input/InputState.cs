@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// What an input device reports for one frame: held keys and buttons, pointer position, wheel

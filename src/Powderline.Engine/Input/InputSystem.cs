@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// Keys, pointers, gamepads and the touch input rig. The engine calls <see cref="BeginFrame"/>

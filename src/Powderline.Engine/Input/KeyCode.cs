@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>Keyboard keys the game can read. The window's input layer maps the device's keys onto these.</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>One device source of a virtual axis or key of the touch input rig.</summary>
 public readonly record struct RigBinding(

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>One named virtual axis or key of the touch input rig: its bindings and its state this frame.</summary>
 public sealed class RigControl

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 public enum RigControlKind
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// An input device driven from code, for headless tests and scripted runs: what is pressed stays

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// The touch input rig of the running engine, for game code: named virtual axes ("Horizontal",

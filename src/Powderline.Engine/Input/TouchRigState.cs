@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
+namespace Powderline.Engine.Input;
 
 /// <summary>
 /// The touch input rig of the running engine: named virtual axes and keys, each fed by its device

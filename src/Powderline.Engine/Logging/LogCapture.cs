@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Logging;
 
 /// <summary>Lines collected from a <see cref="Logger"/> since the capture was opened.</summary>
 public sealed class LogCapture : IDisposable

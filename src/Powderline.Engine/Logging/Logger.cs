@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Logging;
 
 /// <summary>
 /// Plain-text log with three levels. Lines go to the console, to a log file in the data folder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>A box, <see cref="Size"/> wide along the object's axes, around <see cref="Center"/> (both in local units).</summary>
 public sealed class BoxCollider : Collider

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>The local axis a capsule collider's length runs along.</summary>
 public enum CapsuleAxis

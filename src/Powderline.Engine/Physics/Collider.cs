@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Base of every collider: shape, trigger flag and material. Its tag and layer are its object's.

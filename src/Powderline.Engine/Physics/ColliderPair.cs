@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Two colliders in contact, keyed so that lists of pairs sort the same way on every run (keys are

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// A solid contact between two objects, as seen from one side: everything here describes the other side.

@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Wraps Jitter's own narrow-phase filter (which keeps bodies from snagging on mesh edges and drops

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>How a vector given to <see cref="Rigidbody.AddForce"/> changes the body's velocity.</summary>
 public enum ForceMode

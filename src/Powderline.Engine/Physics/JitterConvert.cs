@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Conversions between engine vectors and Jitter's. Both keep x, y, z as they are: Jitter's maths

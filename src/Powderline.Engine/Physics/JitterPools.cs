@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using RigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Grows Jitter's contact bookkeeping to race size when a world or body is made, so that a body

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Moves its object toward <see cref="Destination"/> at up to <see cref="Speed"/> every frame (scaled

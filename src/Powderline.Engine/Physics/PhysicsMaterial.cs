@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Surface properties of a collider. A material may be shared by several colliders; a change takes

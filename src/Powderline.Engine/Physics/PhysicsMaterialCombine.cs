@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// How two touching materials combine their friction or bounciness. When the two sides ask for

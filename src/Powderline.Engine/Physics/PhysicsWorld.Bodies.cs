@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 // Bodies and colliders joining and leaving the world.
 public sealed partial class PhysicsWorld

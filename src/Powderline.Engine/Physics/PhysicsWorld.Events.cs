@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 // Trigger enter / stay / exit and collision enter / exit, found by comparing this step's overlaps
 // with the last step's. Both kinds are counted per pair of objects (a rigid body's object with all

@@ -1,6 +1,6 @@
 using Jitter2.LinearMath;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 // A fingerprint of the simulation, for replays and determinism checks.
 public sealed partial class PhysicsWorld

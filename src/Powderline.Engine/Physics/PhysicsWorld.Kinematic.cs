@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 // Jitter finds contacts only where a dynamic body takes part, so a kinematic body (an opponent
 // moved by its navigation agent, a rider held still) would pass through trigger volumes unseen.

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 // The fixed step: poses in, forces, materials, Jitter's step, drag, poses out, events.
 public sealed partial class PhysicsWorld

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Rigid-body physics of the running engine, built over Jitter2. The engine calls <see cref="Step"/>

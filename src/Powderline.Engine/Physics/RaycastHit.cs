@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>The nearest surface a ray met. Filled only when the cast returned true; otherwise every member is empty.</summary>
 public readonly struct RaycastHit

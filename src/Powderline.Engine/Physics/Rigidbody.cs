@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// Makes its object a simulated body: gravity, contacts, forces. The colliders on the object and on

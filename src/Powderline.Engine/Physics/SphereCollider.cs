@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/> (local units; the largest axis of the object's scale sizes it).</summary>
 public sealed class SphereCollider : Collider

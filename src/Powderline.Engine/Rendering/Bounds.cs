@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half extents.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// A camera drawing the scene from its object's pose (looking along the object's forward, +z).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>A linear RGBA colour, each channel 0..1 (alpha 1 = opaque).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

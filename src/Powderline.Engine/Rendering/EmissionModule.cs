@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>The emission part of a particle emitter: on or off, and how many particles per second.</summary>
 public sealed class EmissionModule

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// A moving body that the renderer draws between its last two fixed-step poses, so 50 Hz physics

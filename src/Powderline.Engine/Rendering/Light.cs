@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// The directional sun: it shines along its object's forward. <see cref="ShadowStrength"/> 0 casts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour multiplied with the mesh's vertex colours and an optional main

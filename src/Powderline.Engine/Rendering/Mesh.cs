@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data in engine space (left-handed: +x right, +y up, +z forward; a triangle is

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>Holds the mesh that the mesh renderer on the same object draws.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material at its object's pose. The mesh is the renderer's own

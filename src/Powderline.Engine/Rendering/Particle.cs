@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>One live particle of an emitter, in world space.</summary>
 public struct Particle

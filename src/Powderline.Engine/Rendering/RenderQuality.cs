@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>What each quality level 0..5 asks of the renderer.</summary>
 public static class RenderQuality

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw: cameras, renderers, lights, particle emitters and the scene's sky and

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// The scene-wide look: the sky, the sun, the distance fog and ambient light. Fog is tied to each
@@ -17,7 +18,7 @@ public sealed class RenderSettings
 
     public bool FogEnabled { get; set; } = true;
 
-    /// <summary>Fog colour when the sky is not a <see cref="Engine.SkyboxMaterial"/> (otherwise the sky's horizon colour).</summary>
+    /// <summary>Fog colour when the sky is not a <see cref="SkyboxMaterial"/> (otherwise the sky's horizon colour).</summary>
     public Color FogColor { get; set; } = new(0.8f, 0.86f, 0.93f);
 
     /// <summary>Where fog begins, as a fraction 0..0.95 of the camera's far clip.</summary>
@@ -53,7 +54,7 @@ public sealed class RenderSettings
     }
 
     /// <summary>The fog colour in force: the sky's horizon, or <see cref="FogColor"/>.</summary>
-    public Color EffectiveFogColor => SkyboxMaterial is Engine.SkyboxMaterial s ? s.HorizonColor : FogColor;
+    public Color EffectiveFogColor => SkyboxMaterial is Rendering.SkyboxMaterial s ? s.HorizonColor : FogColor;
 
     /// <summary>Fog start and end distances in metres for a camera's far clip.</summary>
     public (float Start, float End) FogRange(float farClip) => (farClip * fogStart, farClip);

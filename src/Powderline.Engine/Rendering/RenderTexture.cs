@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// An off-screen image a camera can draw into. Temporary ones come from a pool

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// The pool of temporary render textures. A released texture is reused by the next request of

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// A procedural sky: a vertical gradient from <see cref="GroundColor"/> below the horizon through

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// A flat coloured quad (optionally textured) in its object's x-y plane, facing along -z like a

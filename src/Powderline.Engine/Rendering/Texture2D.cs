@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Rendering;
 
 /// <summary>
 /// A texture made in code: a grid of pixels, row 0 at the bottom. Edit pixels, then call

@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Routines;
 
 /// <summary>Delayed and repeated calls of behaviour operations, on scaled time.</summary>
 internal sealed class DelayedCalls

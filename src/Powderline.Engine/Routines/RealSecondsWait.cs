@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Routines;
 
 /// <summary>A wait of seconds in real time.</summary>
 public sealed class RealSecondsWait : Wait

@@ -1,6 +1,7 @@
 using System.Collections;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Routines;
 
 /// <summary>
 /// A running sequenced routine: an iterator whose yields are waits. Yield <c>null</c> for the next

@@ -1,6 +1,8 @@
 using System.Collections;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Routines;
 
 /// <summary>
 /// Runs sequenced routines. A routine runs to its first wait when started; after that it resumes

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Routines;
 
 /// <summary>
 /// Wait instructions for routines. The instructions keep no state of their own, so one instance

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Scenes;
 
 /// <summary>
 /// Authored content that builds a fresh object hierarchy on every instantiation. The build function

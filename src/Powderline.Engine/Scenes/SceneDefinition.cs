@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Scenes;
 
 /// <summary>A scene of the build list: its name and the content function that builds it.</summary>
 public sealed record SceneDefinition(string Name, Action<Scene> Build);

@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Scenes;
 
 /// <summary>
 /// The build list of scenes (by name and index) and scene loading. A load replaces every object

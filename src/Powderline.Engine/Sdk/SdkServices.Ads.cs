@@ -1,6 +1,6 @@
 using Powderline.Engine.Sdk.Ads;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk;
 
 public sealed partial class SdkServices
 {

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Sdk.Analytics;
+namespace Powderline.Engine.Sdk;
 
 public sealed partial class SdkServices
 {

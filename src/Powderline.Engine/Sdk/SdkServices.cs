@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Sdk;
 
 /// <summary>
 /// The simulated platform SDKs (ads network, analytics service). Their events are queued and

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>Application services: quit, open an address, identity, reachability and platform.</summary>
 public sealed class AppServices

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>Where the player's files live.</summary>
 public static class DataFolder

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Security.Cryptography;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>
 /// The game's one random source (xoshiro128**, seeded through SplitMix64), so that a run with a

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>The calendar time, for things that must survive restarts (ad ages, event timestamps). Tests inject a manual one.</summary>
 public interface IWallClock

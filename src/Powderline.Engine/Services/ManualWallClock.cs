@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>A calendar clock that moves only when told (tests).</summary>
 public sealed class ManualWallClock(DateTime start) : IWallClock

@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>
 /// Control of the managed-memory collector. .NET's collector cannot be switched off, so

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Services;
 
 /// <summary>Graphics quality levels 0..5 and the current one. The renderer reads it for MSAA, shadows and particle density.</summary>
 public sealed class QualityLevels

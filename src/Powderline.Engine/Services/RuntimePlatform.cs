@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>The platform the game reports running on (a desktop build may simulate a phone).</summary>
 public enum RuntimePlatform

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>
 /// What the device reports: memory, graphics, processor, operating system, model and battery.

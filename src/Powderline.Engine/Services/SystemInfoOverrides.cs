@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>Device figures that replace the machine's own, to simulate a phone. Null keeps the real value.</summary>
 public sealed record SystemInfoOverrides

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Services;
 
 /// <summary>The machine's calendar clock. The one place that reads it.</summary>
 public sealed class SystemWallClock : IWallClock

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Powderline.Engine.Logging;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// The stored settings: int, float and string values by key, kept in one JSON file in the data

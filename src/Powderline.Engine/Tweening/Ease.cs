@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>Easing curves: how a tween's progress 0..1 maps onto the way from start to end.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>
 /// The standard easing functions. Each maps 0 to 0 and 1 to 1; back and elastic overshoot in

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>
 /// One running change of a UI value over time: an element's anchored position, a graphic's
@@ -251,24 +255,24 @@ public sealed class Tween
             case TweenProperty.AnchoredY:
                 return new Vector4(((RectTransform)Target).AnchoredY, 0, 0, 0);
             case TweenProperty.AnchoredPosition:
-            {
-                var p = ((RectTransform)Target).AnchoredPosition;
-                return new Vector4(p.X, p.Y, 0, 0);
-            }
+                {
+                    var p = ((RectTransform)Target).AnchoredPosition;
+                    return new Vector4(p.X, p.Y, 0, 0);
+                }
 
             case TweenProperty.Alpha:
                 return new Vector4(((Graphic)Target).Color.A, 0, 0, 0);
             case TweenProperty.Color:
-            {
-                var c = ((Graphic)Target).Color;
-                return new Vector4(c.R, c.G, c.B, c.A);
-            }
+                {
+                    var c = ((Graphic)Target).Color;
+                    return new Vector4(c.R, c.G, c.B, c.A);
+                }
 
             case TweenProperty.Scale:
-            {
-                var s = ((Component)Target).Transform.LocalScale;
-                return new Vector4(s.X, s.Y, s.Z, 0);
-            }
+                {
+                    var s = ((Component)Target).Transform.LocalScale;
+                    return new Vector4(s.X, s.Y, s.Z, 0);
+                }
 
             default:
                 return from;

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>What a tween changes.</summary>
 public enum TweenProperty

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Tweening;
 
 /// <summary>
 /// Runs the engine's tweens. The engine calls <see cref="Update"/> once a frame, after the

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A pressable control. A click (press and release on the button), Enter or the gamepad's south

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// The root of a user interface drawn over the 3D view. Its elements are laid out in reference

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// Fades and gates a UI element and everything under it. <see cref="Alpha"/> multiplies the

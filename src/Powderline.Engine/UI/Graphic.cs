@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+namespace Powderline.Engine.UI;
 
 /// <summary>Something a canvas draws in an element's rectangle: an <see cref="Image"/> or a <see cref="Text"/>.</summary>
 public abstract class Graphic : Component

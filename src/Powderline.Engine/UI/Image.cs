@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A picture in an element's rectangle: a procedural sprite (rounded panel, icon) or a plain

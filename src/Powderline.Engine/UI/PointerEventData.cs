@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// One pointer's event: the mouse (ids −1 left, −2 right, −3 middle) or a finger (its finger id).

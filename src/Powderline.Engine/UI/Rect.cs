@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: X, Y is the minimum corner (bottom left in screen and UI space, where +y is up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

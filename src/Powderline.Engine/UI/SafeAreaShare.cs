@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A simulated safe area given as shares of the screen ("x,y,w,h", each 0..1, origin bottom left),

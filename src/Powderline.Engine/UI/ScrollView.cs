@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// Scrolls a content rectangle (a child of the viewport, usually larger than it) inside a viewport

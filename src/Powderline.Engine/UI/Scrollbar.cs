@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A scroll position 0..1 shown by a handle whose length is <see cref="Size"/> of the track; the

@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A UI control the player can press and move focus to with the arrows or d-pad: a button, slider

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>: one of the procedural shapes and icons (so the game needs

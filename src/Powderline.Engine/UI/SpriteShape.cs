@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>What a procedural sprite draws. Icons are drawn in the image's colour, centred, keeping their aspect.</summary>
 public enum SpriteShape

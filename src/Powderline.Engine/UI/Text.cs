@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// A text label drawn in an element's rectangle with the game's font. The font size is in the

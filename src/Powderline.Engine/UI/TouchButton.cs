@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Input;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// An on-screen control of the touch input rig: while a finger (or the mouse) holds it, the rig's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// An on-screen thumb stick of the touch input rig: pressing and dragging inside it moves the knob

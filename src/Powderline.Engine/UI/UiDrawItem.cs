@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Rendering;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// One graphic to draw this frame, in draw order, with what its canvas groups and masks make of

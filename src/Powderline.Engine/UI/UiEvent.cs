@@ -1,6 +1,8 @@
 using System.Reflection;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// What a button does when clicked: a list of handlers, added in code or bound by a behaviour's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 public sealed partial class UiSystem
 {

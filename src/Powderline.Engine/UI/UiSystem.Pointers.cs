@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 public sealed partial class UiSystem
 {
@@ -100,16 +102,16 @@ public sealed partial class UiSystem
             switch (t.Phase)
             {
                 case TouchPhase.Began:
-                {
-                    var ps = spareFingers.Count > 0 ? spareFingers.Pop() : new PointerState(0);
-                    ps.Reset(t.FingerId);
-                    fingers[t.FingerId] = ps;
-                    var hit = HitObject(t.Position);
-                    UpdateHover(ps, hit);
-                    FocusVisible = false;
-                    Press(ps, hit, t.Position);
-                    break;
-                }
+                    {
+                        var ps = spareFingers.Count > 0 ? spareFingers.Pop() : new PointerState(0);
+                        ps.Reset(t.FingerId);
+                        fingers[t.FingerId] = ps;
+                        var hit = HitObject(t.Position);
+                        UpdateHover(ps, hit);
+                        FocusVisible = false;
+                        Press(ps, hit, t.Position);
+                        break;
+                    }
 
                 case TouchPhase.Moved or TouchPhase.Stationary:
                     if (fingers.TryGetValue(t.FingerId, out var moving))

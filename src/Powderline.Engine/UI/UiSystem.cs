@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.UI;
 
 /// <summary>
 /// Canvases and their elements: the screen's size and safe area, the draw list the window's UI

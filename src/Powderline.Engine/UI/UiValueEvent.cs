@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.UI;
 
 /// <summary>A value-changed event of a slider or scroll bar. A failing handler is logged and the others still run.</summary>
 public sealed class UiValueEvent

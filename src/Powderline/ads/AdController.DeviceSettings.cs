@@ -1,4 +1,5 @@
 using Powderline.Analytics;
+using Powderline.Engine.Core;
 
 namespace Powderline.Ads;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline.Ads;

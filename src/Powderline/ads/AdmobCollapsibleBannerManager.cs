@@ -1,4 +1,5 @@
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Platform;
 
 namespace Powderline.Ads;
 

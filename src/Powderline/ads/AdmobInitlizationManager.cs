@@ -1,6 +1,8 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Platform;
 
 namespace Powderline.Ads;
 

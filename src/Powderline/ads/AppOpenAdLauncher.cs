@@ -1,5 +1,6 @@
-using Powderline;
 using Powderline.Ads;
+using Powderline.Engine.Core;
+using Powderline.Platform;
 
 namespace TavoAdmobOpenAds;
 

@@ -1,5 +1,5 @@
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 using Powderline.Progress;
 
 namespace Powderline.Ads;

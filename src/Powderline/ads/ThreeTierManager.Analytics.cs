@@ -1,5 +1,5 @@
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Ads;
 

@@ -1,4 +1,4 @@
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 using BannerAdTypes = Powderline.Ads.AdController.BannerAdTypes;
 

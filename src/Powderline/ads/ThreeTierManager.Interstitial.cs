@@ -1,4 +1,4 @@
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline.Ads;

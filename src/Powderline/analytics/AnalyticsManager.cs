@@ -1,3 +1,4 @@
+using Powderline.Platform;
 namespace Powderline.Analytics;
 
 /// <summary>

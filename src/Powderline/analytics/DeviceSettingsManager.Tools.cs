@@ -1,5 +1,4 @@
-using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Analytics;
 

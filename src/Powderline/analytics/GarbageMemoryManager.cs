@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
 namespace Powderline.Analytics;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Powderline.Engine;
+using Powderline.Engine.Services;
 
 namespace Powderline.Analytics;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Sdk.Analytics;
 
 namespace Powderline.Analytics;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Analytics;
 

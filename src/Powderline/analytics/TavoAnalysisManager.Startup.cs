@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Sdk.Analytics;
 
 namespace Powderline.Analytics;
 

@@ -1,5 +1,6 @@
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Scenes;
 using TavoAdmobOpenAds;
 
 namespace Powderline.Content;

@@ -1,5 +1,5 @@
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
 

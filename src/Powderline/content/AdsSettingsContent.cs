@@ -1,5 +1,5 @@
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Scenes;
 
 namespace Powderline.Content;
 
@@ -63,32 +63,68 @@ public static class AdsSettingsContent
         // Every format, one level between interstitials.
         allDevicesSettings = new AdsControl
         {
-            AdDelay = 1, firstAppOpenAdSession = 2, showAppOpenAfterEveryAd = false,
-            banner = true, adaptiveBanner = true, native = true, staticAd = true, interstitialAd = true,
-            RewardedAd = true, RewardedInterstitialAd = true, ApplovinAppOpenAd = true, AdmobAppOpenAd = true,
+            AdDelay = 1,
+            firstAppOpenAdSession = 2,
+            showAppOpenAfterEveryAd = false,
+            banner = true,
+            adaptiveBanner = true,
+            native = true,
+            staticAd = true,
+            interstitialAd = true,
+            RewardedAd = true,
+            RewardedInterstitialAd = true,
+            ApplovinAppOpenAd = true,
+            AdmobAppOpenAd = true,
         },
 
         // Light formats only: no medium rectangle, adaptive banner or app-open ad, fewer interstitials.
         lowEndDeviceSettings = new AdsControl
         {
-            AdDelay = 2, firstAppOpenAdSession = 3, showAppOpenAfterEveryAd = false,
-            banner = true, adaptiveBanner = false, native = false, staticAd = true, interstitialAd = true,
-            RewardedAd = true, RewardedInterstitialAd = false, ApplovinAppOpenAd = false, AdmobAppOpenAd = false,
+            AdDelay = 2,
+            firstAppOpenAdSession = 3,
+            showAppOpenAfterEveryAd = false,
+            banner = true,
+            adaptiveBanner = false,
+            native = false,
+            staticAd = true,
+            interstitialAd = true,
+            RewardedAd = true,
+            RewardedInterstitialAd = false,
+            ApplovinAppOpenAd = false,
+            AdmobAppOpenAd = false,
         },
 
         // Only what the player asks for (rewarded) and a plain banner.
         limitadsettings = new AdsControl
         {
-            AdDelay = 3, firstAppOpenAdSession = 4, showAppOpenAfterEveryAd = false,
-            banner = true, adaptiveBanner = false, native = false, staticAd = false, interstitialAd = false,
-            RewardedAd = true, RewardedInterstitialAd = false, ApplovinAppOpenAd = false, AdmobAppOpenAd = false,
+            AdDelay = 3,
+            firstAppOpenAdSession = 4,
+            showAppOpenAfterEveryAd = false,
+            banner = true,
+            adaptiveBanner = false,
+            native = false,
+            staticAd = false,
+            interstitialAd = false,
+            RewardedAd = true,
+            RewardedInterstitialAd = false,
+            ApplovinAppOpenAd = false,
+            AdmobAppOpenAd = false,
         },
 
         lowMemorySettings = new AdsControl
         {
-            AdDelay = 2, firstAppOpenAdSession = 3, showAppOpenAfterEveryAd = false,
-            banner = true, adaptiveBanner = false, native = false, staticAd = false, interstitialAd = true,
-            RewardedAd = true, RewardedInterstitialAd = false, ApplovinAppOpenAd = false, AdmobAppOpenAd = false,
+            AdDelay = 2,
+            firstAppOpenAdSession = 3,
+            showAppOpenAfterEveryAd = false,
+            banner = true,
+            adaptiveBanner = false,
+            native = false,
+            staticAd = false,
+            interstitialAd = true,
+            RewardedAd = true,
+            RewardedInterstitialAd = false,
+            ApplovinAppOpenAd = false,
+            AdmobAppOpenAd = false,
         },
     };
 

@@ -3,7 +3,8 @@ using Powderline.Content.Menus;
 using Powderline.Content.Props;
 using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 
 namespace Powderline.Content;
 

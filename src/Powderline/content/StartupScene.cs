@@ -1,5 +1,6 @@
 using GpAppTrackingg;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Scenes;
 
 namespace Powderline.Content;
 

@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
 

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
 

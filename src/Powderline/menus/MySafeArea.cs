@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
 namespace Powderline.Menus;
 

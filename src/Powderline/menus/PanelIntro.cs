@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 
 namespace Powderline.Menus;
 

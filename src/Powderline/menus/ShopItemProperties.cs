@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 
 namespace Powderline.Menus;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 
 namespace Powderline.Menus;

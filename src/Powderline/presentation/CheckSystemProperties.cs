@@ -1,5 +1,7 @@
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
 namespace Powderline.Presentation;
 

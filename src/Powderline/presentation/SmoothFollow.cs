@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Rider;
 
 namespace Powderline.Presentation;

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 
 namespace Powderline.Presentation;
 

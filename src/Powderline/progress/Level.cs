@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
 
 namespace Powderline.Progress;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 using Powderline.Rider;
 

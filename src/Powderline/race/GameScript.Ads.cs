@@ -1,6 +1,6 @@
 using Powderline.Ads;
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 
 namespace Powderline.Race;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Rider;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Routines;
 using Powderline.Presentation;
 using Powderline.Progress;
 

@@ -1,4 +1,8 @@
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
 

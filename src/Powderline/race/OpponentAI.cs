@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Race;
 

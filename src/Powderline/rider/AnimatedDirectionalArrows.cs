@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Rider;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Routines;
 
 namespace Powderline.Rider;
 

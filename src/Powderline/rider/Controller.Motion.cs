@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
 namespace Powderline.Rider;
 

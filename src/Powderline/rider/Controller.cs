@@ -1,5 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 using Powderline.Presentation;
 
 namespace Powderline.Rider;

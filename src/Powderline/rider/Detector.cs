@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
 namespace Powderline.Rider;
 

@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
 
 namespace Powderline.Rider;
 

@@ -1,5 +1,9 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 using Powderline.Presentation;
 
 namespace Powderline.Rider;

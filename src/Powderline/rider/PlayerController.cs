@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Rider;
 
@@ -138,16 +140,16 @@ public sealed class PlayerController : Behaviour
         {
             case MoveDirection.RIGHT:
             case MoveDirection.LEFT:
-            {
-                var k = _dir == MoveDirection.RIGHT ? 10f : -10f;
-                _currentTurn = Math.Clamp(_currentTurn + turnSpeed * k * step, -turnLimit, turnLimit);
-                var e = t.LocalEulerAngles;
-                t.LocalEulerAngles = new Vector3(e.X, _currentTurn, e.Z);
-                _currentRoll = Math.Clamp(_currentRoll + rollSpeed * k * step, -rollLimit, rollLimit);
-                e = t.LocalEulerAngles;
-                t.LocalEulerAngles = new Vector3(e.X, e.Y, _currentRoll);
-                break;
-            }
+                {
+                    var k = _dir == MoveDirection.RIGHT ? 10f : -10f;
+                    _currentTurn = Math.Clamp(_currentTurn + turnSpeed * k * step, -turnLimit, turnLimit);
+                    var e = t.LocalEulerAngles;
+                    t.LocalEulerAngles = new Vector3(e.X, _currentTurn, e.Z);
+                    _currentRoll = Math.Clamp(_currentRoll + rollSpeed * k * step, -rollLimit, rollLimit);
+                    e = t.LocalEulerAngles;
+                    t.LocalEulerAngles = new Vector3(e.X, e.Y, _currentRoll);
+                    break;
+                }
 
             default:
                 _currentRoll -= _currentRoll * MathUtil.Clamp01(MathF.Abs(_currentRoll) / 10f * step);

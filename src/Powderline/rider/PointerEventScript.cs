@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 
 namespace Powderline.Rider;

@@ -1,4 +1,4 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
 
 namespace Powderline.Tests.Engine;
 

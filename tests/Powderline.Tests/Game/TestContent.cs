@@ -1,6 +1,10 @@
 using System.Numerics;
 using Powderline.Content.Levels;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Scenes;
 using Powderline.Race;
 using Powderline.Rider;
 

@@ -1,3 +1,5 @@
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 namespace Powderline.Engine.Sdk.Ads;
 
 /// <summary>

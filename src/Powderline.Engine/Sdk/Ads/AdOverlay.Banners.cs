@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 
 namespace Powderline.Engine.Sdk.Ads;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 
 namespace Powderline.Engine.Sdk.Ads;
 

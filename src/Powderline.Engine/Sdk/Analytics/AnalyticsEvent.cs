@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>An analytics event as the service recorded it: when (UTC), its name and its parameters.</summary>
 public sealed record AnalyticsEvent(DateTime TimestampUtc, string Name, IReadOnlyList<AnalyticsParameter> Parameters)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>
 /// The events file, "analytics.jsonl" in the data folder: one JSON object per line, for example

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>
 /// The naming rules the analytics service enforces on events and parameters: 1 to 40 characters,

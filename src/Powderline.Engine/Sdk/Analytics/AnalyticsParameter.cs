@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>One named value sent with an analytics event: an int, a float or a string.</summary>
 public readonly record struct AnalyticsParameter

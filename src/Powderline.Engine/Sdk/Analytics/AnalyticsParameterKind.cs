@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 public enum AnalyticsParameterKind
 {

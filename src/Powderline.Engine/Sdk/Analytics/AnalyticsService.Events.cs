@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 public sealed partial class AnalyticsService
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 public sealed partial class AnalyticsService
 {

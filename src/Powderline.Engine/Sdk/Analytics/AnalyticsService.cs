@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Runtime;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>
 /// The analytics service the game reports to. It runs inside the engine: events are checked

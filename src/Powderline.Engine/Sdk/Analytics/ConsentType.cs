@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>The kinds of consent the analytics service asks for.</summary>
 public enum ConsentType

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>Outcome of the analytics service's dependency check; only <see cref="Available"/> lets it run.</summary>
 public enum DependencyStatus

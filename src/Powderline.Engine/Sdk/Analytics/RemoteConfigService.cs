@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Powderline.Engine.Runtime;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>
 /// Remote configuration values for the desktop: the publisher (or a tester) puts

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 
 namespace Powderline.Content.Demo;
 

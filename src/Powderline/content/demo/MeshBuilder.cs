@@ -1,5 +1,5 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Demo;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
 using Powderline.Presentation;
 using Powderline.Race;
 using Powderline.Rider;

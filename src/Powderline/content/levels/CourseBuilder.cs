@@ -1,7 +1,11 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
+using Powderline.Engine.Services;
 using Powderline.Presentation;
 using Powderline.Race;
 using Powderline.Rider;

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Levels;
 

@@ -1,5 +1,5 @@
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Levels;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Powderline.Content.Levels;
 using Powderline.Content.Meshes;
-using Powderline.Content.Sounds;
 using Powderline.Content.Riders;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
+using Powderline.Engine.UI;
 using Powderline.Menus;
-using Powderline.Presentation;
 using Powderline.Progress;
 using static Powderline.Content.Menus.MenuUi;
 

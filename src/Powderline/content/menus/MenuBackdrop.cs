@@ -1,7 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 using Powderline.Menus;
 
 namespace Powderline.Content.Menus;

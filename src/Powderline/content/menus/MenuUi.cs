@@ -1,6 +1,8 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 
 namespace Powderline.Content.Menus;
@@ -25,7 +27,7 @@ public static class MenuUi
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var root = new SceneObject(name);
-        var canvas = root.AddComponent<Engine.Canvas>();
+        var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.MatchWidthOrHeight = 1f;
         canvas.SortOrder = sortOrder;

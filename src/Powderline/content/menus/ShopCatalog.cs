@@ -1,6 +1,7 @@
 using Powderline.Content.Meshes;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Progress;
 

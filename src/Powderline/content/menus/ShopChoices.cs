@@ -1,5 +1,6 @@
 using System.Globalization;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 
 namespace Powderline.Content.Menus;

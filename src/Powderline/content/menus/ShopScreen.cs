@@ -1,7 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using static Powderline.Content.Menus.MenuUi;
 

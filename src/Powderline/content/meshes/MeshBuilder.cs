@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Meshes;
 
@@ -8,7 +9,7 @@ namespace Powderline.Content.Meshes;
 /// vertices and its face normal, so facets read crisply under the sun. Winding follows the engine:
 /// a triangle is front-facing when its corners run clockwise seen from the front, which makes
 /// <see cref="Mesh.FaceNormal"/> point out of the surface. Parts can be moved after they are added
-/// (<see cref="TransformSince"/>, <see cref="Part"/>), and builders merge.
+/// (<see cref="TransformSince"/>, <see cref="Part(System.Numerics.Matrix4x4, System.Action{MeshBuilder})"/>), and builders merge.
 /// </summary>
 public sealed partial class MeshBuilder
 {

@@ -2,7 +2,9 @@ using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Rig;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
 
 namespace Powderline.Content.Props;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Props;
 

@@ -1,6 +1,6 @@
 using Powderline.Content.Menus;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Scenes;
 using Powderline.Progress;
 
 namespace Powderline.Content.Riders;

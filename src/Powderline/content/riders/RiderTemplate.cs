@@ -3,7 +3,11 @@ using Powderline.Content.Meshes;
 using Powderline.Content.Rig;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
 using Powderline.Presentation;
 using Powderline.Rider;
 

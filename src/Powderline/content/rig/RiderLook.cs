@@ -1,5 +1,5 @@
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Rig;
 

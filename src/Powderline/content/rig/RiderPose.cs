@@ -1,5 +1,5 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
 
 namespace Powderline.Content.Rig;
 

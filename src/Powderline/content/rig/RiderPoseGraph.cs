@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
 
 namespace Powderline.Content.Rig;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Rig;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 
 namespace Powderline.Content.Scenes;

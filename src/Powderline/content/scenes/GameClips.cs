@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Powderline.Content.Sounds;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Content.Scenes;
 

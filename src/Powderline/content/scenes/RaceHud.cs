@@ -1,6 +1,10 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Rider;
 

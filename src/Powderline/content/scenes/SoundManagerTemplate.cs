@@ -1,5 +1,6 @@
 using Powderline.Content.Sounds;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
 using Powderline.Presentation;
 
 namespace Powderline.Content.Scenes;

@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
 
 namespace Powderline.Content.Sounds;
 

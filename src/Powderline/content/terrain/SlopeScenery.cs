@@ -1,7 +1,10 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Terrain;
 

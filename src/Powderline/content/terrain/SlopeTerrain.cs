@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Terrain;
 

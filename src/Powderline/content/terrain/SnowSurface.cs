@@ -1,6 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Terrain;
 

@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 
 namespace Powderline.Content.Ui;
 

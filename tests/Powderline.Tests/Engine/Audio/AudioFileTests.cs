@@ -1,6 +1,8 @@
 using System.Text;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Raylib.Audio;
 
 namespace Powderline.Tests.Engine.Audio;
 

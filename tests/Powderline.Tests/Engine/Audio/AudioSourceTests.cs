@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Tests.Engine.Audio;
 

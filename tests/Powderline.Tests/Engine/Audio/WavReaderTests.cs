@@ -1,5 +1,5 @@
 using System.Text;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
 
 namespace Powderline.Tests.Engine.Audio;
 

@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
 
 namespace Powderline.Tests.Engine.Core;
 

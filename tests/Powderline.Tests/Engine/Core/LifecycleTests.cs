@@ -1,5 +1,8 @@
 using System.Collections;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Scenes;
 
 namespace Powderline.Tests.Engine.Core;
 

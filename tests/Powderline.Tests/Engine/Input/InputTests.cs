@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Tests.Engine.Input;
 
@@ -94,17 +97,17 @@ public class InputTests
         protected internal override void OnFrame()
         {
             var parts = new List<string>();
-            if (Powderline.Engine.Input.GetKeyDown(KeyCode.F))
+            if (Powderline.Engine.Runtime.Input.GetKeyDown(KeyCode.F))
             {
                 parts.Add("down");
             }
 
-            if (Powderline.Engine.Input.GetKey(KeyCode.F))
+            if (Powderline.Engine.Runtime.Input.GetKey(KeyCode.F))
             {
                 parts.Add("held");
             }
 
-            if (Powderline.Engine.Input.GetKeyUp(KeyCode.F))
+            if (Powderline.Engine.Runtime.Input.GetKeyUp(KeyCode.F))
             {
                 parts.Add("up");
             }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.UI;
 using Powderline.Tests.Engine.UI;
 
 namespace Powderline.Tests.Engine.Input;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
-using PhysicsApi = Powderline.Engine.Physics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using PhysicsApi = Powderline.Engine.Runtime.Physics;
 
 namespace Powderline.Tests.Engine.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
 
 namespace Powderline.Tests.Engine.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Engine.Physics;
 

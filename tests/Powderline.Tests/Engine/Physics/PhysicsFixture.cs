@@ -1,5 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Engine.Physics;
 

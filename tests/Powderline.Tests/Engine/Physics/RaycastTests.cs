@@ -1,6 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
-using PhysicsApi = Powderline.Engine.Physics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using PhysicsApi = Powderline.Engine.Runtime.Physics;
 
 namespace Powderline.Tests.Engine.Physics;
 

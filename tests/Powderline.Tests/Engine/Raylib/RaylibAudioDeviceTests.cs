@@ -1,5 +1,9 @@
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Raylib.Audio;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Engine.Raylib;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Input;
+using Powderline.Engine.Raylib.Input;
 
 namespace Powderline.Tests.Engine.Raylib;
 

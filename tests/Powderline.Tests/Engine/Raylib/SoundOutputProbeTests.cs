@@ -1,5 +1,4 @@
-using Powderline.Engine.Raylib;
-using Xunit;
+using Powderline.Engine.Raylib.Audio;
 
 namespace Powderline.Tests.Engine.Raylib;
 

@@ -1,5 +1,6 @@
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Raylib.Window;
 
 namespace Powderline.Tests.Engine.Rendering;
 

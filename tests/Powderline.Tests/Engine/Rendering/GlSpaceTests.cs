@@ -1,6 +1,8 @@
 using System.Numerics;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Raylib.Rendering;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Demo;
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Rendering;
 
 namespace Powderline.Tests.Engine.Rendering;
 

@@ -1,4 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Engine.Rendering;
 

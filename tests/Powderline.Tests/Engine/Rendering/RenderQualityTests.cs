@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Engine.Rendering;
 

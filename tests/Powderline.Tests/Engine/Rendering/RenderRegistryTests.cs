@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Engine.Rendering;
 

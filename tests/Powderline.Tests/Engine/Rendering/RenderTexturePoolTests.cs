@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Engine.Rendering;
 

@@ -1,5 +1,6 @@
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Host;
+using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Engine.Rendering;
 
@@ -96,7 +97,7 @@ public class WindowSettingsTests
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(captured);
-            var code = Powderline.GameLauncher.Run(new Powderline.LaunchOptions { DataDir = folder });
+            var code = Powderline.Desktop.GameLauncher.Run(new Powderline.Platform.LaunchOptions { DataDir = folder });
             Assert.NotEqual(0, code);
             Assert.Contains("--headless", captured.ToString(), StringComparison.Ordinal);
         }

@@ -1,5 +1,8 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Engine.Sdk;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Services;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Engine.Sdk;
 

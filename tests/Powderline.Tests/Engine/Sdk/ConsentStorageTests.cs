@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline.Tests.Engine.Sdk;

@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Engine.Services;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Tests.Engine.Storage;
 

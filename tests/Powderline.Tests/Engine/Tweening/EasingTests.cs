@@ -1,4 +1,4 @@
-using Powderline.Engine;
+using Powderline.Engine.Tweening;
 
 namespace Powderline.Tests.Engine.Tweening;
 

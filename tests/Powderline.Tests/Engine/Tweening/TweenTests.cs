@@ -1,5 +1,10 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Engine.Tweening;
 

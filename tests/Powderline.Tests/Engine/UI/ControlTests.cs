@@ -1,5 +1,8 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Logging;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Engine.UI;
 

@@ -1,5 +1,5 @@
-using Powderline.Engine;
-using Powderline.Engine.Raylib;
+using Powderline.Engine.Raylib.Ui;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Engine.UI;
 

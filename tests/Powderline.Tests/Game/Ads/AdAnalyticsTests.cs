@@ -1,6 +1,5 @@
-using Powderline.Ads;
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
 using BannerAdTypes = Powderline.Ads.AdController.BannerAdTypes;
 
 namespace Powderline.Tests.Game.Ads;

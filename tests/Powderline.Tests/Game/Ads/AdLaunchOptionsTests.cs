@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Tests.Game.Ads;
 

@@ -1,6 +1,10 @@
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Game.Ads;
 

@@ -1,6 +1,8 @@
 using Powderline.Ads;
 using Powderline.Content;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Scenes;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
 

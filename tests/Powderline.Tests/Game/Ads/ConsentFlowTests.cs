@@ -1,7 +1,10 @@
 using GpAppTrackingg;
 using Powderline.Content;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Sdk.Analytics;
 
 namespace Powderline.Tests.Game.Ads;
 

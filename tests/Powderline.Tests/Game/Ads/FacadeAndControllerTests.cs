@@ -1,6 +1,10 @@
 using Powderline.Ads;
 using Powderline.Content;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 
 namespace Powderline.Tests.Game.Ads;

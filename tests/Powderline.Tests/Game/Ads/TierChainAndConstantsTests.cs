@@ -1,5 +1,7 @@
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Tests.Game.Ads;
 

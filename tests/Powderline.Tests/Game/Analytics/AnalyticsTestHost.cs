@@ -1,5 +1,9 @@
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Sdk.Analytics;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Game.Analytics;
 

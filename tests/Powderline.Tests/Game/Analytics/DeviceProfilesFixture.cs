@@ -1,6 +1,9 @@
 using Powderline.Ads;
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Scenes;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Game.Analytics;
 

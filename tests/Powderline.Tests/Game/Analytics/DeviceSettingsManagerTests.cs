@@ -1,6 +1,7 @@
 using Powderline.Ads;
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Services;
 using static Powderline.Tests.Game.Analytics.DeviceProfilesFixture;
 
 namespace Powderline.Tests.Game.Analytics;

@@ -1,7 +1,10 @@
 using Powderline.Ads;
 using Powderline.Analytics;
 using Powderline.Content;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Sdk.Analytics;
+using Powderline.Engine.Services;
 using static Powderline.Tests.Game.Analytics.DeviceProfilesFixture;
 
 namespace Powderline.Tests.Game.Analytics;

@@ -1,6 +1,9 @@
 using Powderline.Ads;
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Sdk.Analytics;
 
 namespace Powderline.Tests.Game.Analytics;
 

@@ -1,5 +1,6 @@
 using Powderline.Analytics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Game.Analytics;
 

@@ -1,6 +1,11 @@
 using Powderline.Content.Props;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Game.Content;
 

@@ -1,5 +1,8 @@
 using Powderline.Content.Demo;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Game.Content;
 

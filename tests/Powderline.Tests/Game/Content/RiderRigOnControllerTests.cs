@@ -1,6 +1,11 @@
 using System.Numerics;
 using Powderline.Content.Rig;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
 using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Content;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Game.Content;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 using Powderline.Tests.Engine.Physics;
 
 namespace Powderline.Tests.Game.Content;

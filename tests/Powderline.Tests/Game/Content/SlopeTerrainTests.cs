@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Game.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Game.Content;
 

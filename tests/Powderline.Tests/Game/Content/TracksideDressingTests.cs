@@ -1,7 +1,8 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Terrain;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Game.Content;
 

@@ -1,5 +1,9 @@
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Presentation;
 using Powderline.Progress;

@@ -1,5 +1,8 @@
 using Powderline.Content.Menus;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Tests.Game.Ads;
 

@@ -1,5 +1,7 @@
-using Powderline.Content.Menus;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Progress;
 using Powderline.Race;

@@ -1,5 +1,6 @@
 using Powderline.Content.Menus;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 
 namespace Powderline.Tests.Game.Menus;

@@ -1,6 +1,10 @@
 using Powderline.Content.Menus;
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 
 namespace Powderline.Tests.Game.Menus;

@@ -1,6 +1,11 @@
 using Powderline.Content.Menus;
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
+using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Progress;
 

@@ -1,7 +1,10 @@
 using Powderline.Content;
 using Powderline.Content.Menus;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 using Powderline.Menus;
+using Powderline.Platform;
 
 namespace Powderline.Tests.Game.Menus;
 

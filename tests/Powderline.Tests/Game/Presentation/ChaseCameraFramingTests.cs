@@ -1,6 +1,8 @@
-using System.Numerics;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 using Powderline.Presentation;
 using Powderline.Progress;
 

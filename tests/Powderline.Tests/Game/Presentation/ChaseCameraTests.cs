@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Rendering;
 using Powderline.Presentation;
 using Powderline.Tests.Game.Rider;
 

@@ -1,4 +1,8 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 
 namespace Powderline.Tests.Game.Presentation;

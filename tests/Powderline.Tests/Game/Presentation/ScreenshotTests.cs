@@ -1,4 +1,8 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Presentation;
 using Powderline.Tests.Game.Race;
 

@@ -1,4 +1,6 @@
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
 using Powderline.Presentation;
 using Powderline.Progress;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 
 namespace Powderline.Tests.Game.Presentation;

@@ -1,4 +1,5 @@
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 
 namespace Powderline.Tests.Game.Progress;

@@ -1,4 +1,8 @@
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 using Powderline.Progress;
 
 namespace Powderline.Tests.Game.Race;

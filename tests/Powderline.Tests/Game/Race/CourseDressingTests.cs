@@ -1,6 +1,10 @@
 using Powderline.Content.Levels;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 using Powderline.Progress;
 using Powderline.Race;
 using Powderline.Rider;

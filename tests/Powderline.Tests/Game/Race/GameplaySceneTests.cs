@@ -1,7 +1,14 @@
 using System.Numerics;
 using Powderline.Content.Levels;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
+using Powderline.Platform;
 using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;

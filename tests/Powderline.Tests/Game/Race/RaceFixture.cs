@@ -1,4 +1,9 @@
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powderline.Ads;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;
 

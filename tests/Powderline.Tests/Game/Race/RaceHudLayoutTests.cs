@@ -1,5 +1,6 @@
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Game.Race;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;
 

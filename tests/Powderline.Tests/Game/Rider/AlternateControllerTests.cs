@@ -1,5 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Runtime;
 using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Rider;

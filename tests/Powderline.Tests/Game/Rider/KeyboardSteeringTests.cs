@@ -1,5 +1,5 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Input;
 using Powderline.Tests.Game.Race;
 
 namespace Powderline.Tests.Game.Rider;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Physics;
 using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Rider;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Rendering;
 
 namespace Powderline.Tests.Game.Rider;
 

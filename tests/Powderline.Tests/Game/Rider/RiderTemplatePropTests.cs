@@ -1,5 +1,6 @@
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
 using Powderline.Rider;
 
 namespace Powderline.Tests.Game.Rider;

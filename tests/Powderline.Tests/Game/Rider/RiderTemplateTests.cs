@@ -1,5 +1,10 @@
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
 using Powderline.Presentation;
 using Powderline.Rider;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 using Powderline.Presentation;
 using Powderline.Rider;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Powderline.Content.Menus;
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Game.Rider;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Presentation;
 using Powderline.Rider;
 using Powderline.Tests.Game.Race;

@@ -1,5 +1,6 @@
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Tests.Game.Soak;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Tests.Game.Soak;
 

@@ -1,5 +1,10 @@
 using Powderline.Content.Riders;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
+using Powderline.Engine.Storage;
+using Powderline.Platform;
 using Powderline.Progress;
 
 namespace Powderline.Tests.Game.Soak;

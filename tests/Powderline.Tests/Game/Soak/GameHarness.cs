@@ -1,5 +1,10 @@
 using Powderline.Content;
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Host;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
+using Powderline.Platform;
 
 namespace Powderline.Tests.Game.Soak;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Host;
+using Powderline.Engine.Input;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
+using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Game.Soak;
 

@@ -1,5 +1,5 @@
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;
 

@@ -1,5 +1,3 @@
-using Powderline.Engine;
-
 namespace Powderline.Tests.Game.Soak;
 
 /// <summary>Every scene of the build, opened on its own and left running.</summary>

@@ -1,5 +1,7 @@
 using Powderline.Content.Sounds;
-using Powderline.Engine;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
 
 namespace Powderline.Tests.Game.Content.Sounds;
 

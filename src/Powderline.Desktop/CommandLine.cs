@@ -1,6 +1,7 @@
 using System.CommandLine;
+using Powderline.Platform;
 
-namespace Powderline;
+namespace Powderline.Desktop;
 
 /// <summary>Parses the command line into <see cref="LaunchOptions"/>.</summary>
 public static class CommandLine

@@ -2,13 +2,19 @@ using Powderline.Analytics;
 using Powderline.Content;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
-using Powderline.Engine;
 using Powderline.Engine.Raylib;
-using Powderline.Engine.Sdk.Ads;
+using Powderline.Engine.Raylib.Audio;
+using Powderline.Engine.Raylib.Input;
+using Powderline.Engine.Raylib.Ui;
+using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
+using Powderline.Engine.UI;
+using Powderline.Platform;
 using Powderline.Progress;
 using Powderline.Race;
 
-namespace Powderline;
+namespace Powderline.Desktop;
 
 /// <summary>Starts the engine with the game's content, in a window or headless.</summary>
 public static class GameLauncher

@@ -1,4 +1,4 @@
-namespace Powderline.Engine;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>Scene loading of the running engine, for game code.</summary>
 public static class Scenes

@@ -1,6 +1,8 @@
-using Powderline.Engine;
+using Powderline.Desktop;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Sdk.Analytics;
 
-namespace Powderline.Tests.Game.Launch;
+namespace Powderline.Tests.Desktop;
 
 public sealed class AnalyticsLaunchTests : IDisposable
 {

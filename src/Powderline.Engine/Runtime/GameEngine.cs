@@ -1,4 +1,19 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Animation;
+using Powderline.Engine.Audio;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Logging;
+using Powderline.Engine.Physics;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Routines;
+using Powderline.Engine.Scenes;
+using Powderline.Engine.Sdk;
+using Powderline.Engine.Services;
+using Powderline.Engine.Storage;
+using Powderline.Engine.Tweening;
+using Powderline.Engine.UI;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>
 /// The running engine: clock, scenes, objects, behaviours, routines, delayed calls, stored

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.UI;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>
 /// The drawing surface of the running engine, in pixels. On the desktop the safe area is the whole

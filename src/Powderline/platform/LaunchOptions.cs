@@ -1,4 +1,4 @@
-namespace Powderline;
+namespace Powderline.Platform;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
@@ -42,6 +42,6 @@ public sealed record LaunchOptions
     /// <summary>Settings file of the simulated ad network, instead of the one in the data folder.</summary>
     public string? AdsConfig { get; init; }
 
-    /// <summary>Simulated safe area as shares of the screen, "x,y,w,h" (see <see cref="Engine.SafeAreaShare"/>).</summary>
+    /// <summary>Simulated safe area as shares of the screen, "x,y,w,h" (see <see cref="Engine.UI.SafeAreaShare"/>).</summary>
     public string? SafeArea { get; init; }
 }

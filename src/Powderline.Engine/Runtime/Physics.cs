@@ -1,6 +1,8 @@
 using System.Numerics;
+using Powderline.Engine.Core;
+using Powderline.Engine.Physics;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>Physics queries and settings of the running engine (see <see cref="PhysicsWorld"/>).</summary>
 public static class Physics

@@ -1,6 +1,7 @@
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 
-namespace Powderline;
+namespace Powderline.Platform;
 
 /// <summary>
 /// Base of the process-wide helper behaviours. <see cref="Instance"/> returns the registered

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Clock;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>The running engine's clock, for game code.</summary>
 public static class Time

@@ -1,4 +1,6 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Services;
+using Powderline.Engine.UI;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>How an engine starts: where its data lives, its seed, and what it may touch.</summary>
 public sealed class EngineOptions

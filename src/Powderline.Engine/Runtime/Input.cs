@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Input;
 
-namespace Powderline.Engine;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>Keys, mouse, touches and gamepad of the running engine, for game code. See <see cref="InputSystem"/>.</summary>
 public static class Input

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Storage;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>The stored settings of the running engine, for game code. A missing key, or a value of another type, reads as the default.</summary>
 public static class StoredSettings

@@ -1,4 +1,5 @@
-namespace Powderline.Engine;
+using Powderline.Engine.Logging;
+namespace Powderline.Engine.Runtime;
 
 /// <summary>
 /// The log of the running engine. With no engine running (a tool, an early start-up failure)
