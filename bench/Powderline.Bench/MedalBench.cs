@@ -1,6 +1,4 @@
 using System.Globalization;
-using Powderline.Content.Scenes;
-using Powderline.Engine;
 using Powderline.Progress;
 using Powderline.Race;
 

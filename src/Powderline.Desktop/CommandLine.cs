@@ -17,6 +17,7 @@ public static class CommandLine
         var level = new Option<int?>("--level") { Description = "Race this level (0-based)" };
         var rider = new Option<int?>("--rider") { Description = "Race with this rider (0-based)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted driver ride the race through the on-screen controls" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (or with --headless, check it and print outcome, time and coins): 0 reproduced a finish, 1 a fail, 5 diverged, 6 refused" };
         var quitOnFinish = new Option<bool>("--quit-on-finish") { Description = "Exit when the race ends: 0 on a finish, non-zero on a fail or time-out" };
         var width = new Option<int?>("--width") { Description = "Window width in pixels (default 1280)" };
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 720)" };
@@ -30,7 +31,7 @@ public static class CommandLine
 
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
-            dataDir, headless, seed, offline, scene, level, rider, autoplay, quitOnFinish,
+            dataDir, headless, seed, offline, scene, level, rider, autoplay, replay, quitOnFinish,
             width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea,
         };
         root.SetAction(parse =>
@@ -45,6 +46,7 @@ public static class CommandLine
                 Level = parse.GetValue(level),
                 Rider = parse.GetValue(rider),
                 Autoplay = parse.GetValue(autoplay),
+                Replay = parse.GetValue(replay),
                 QuitOnFinish = parse.GetValue(quitOnFinish),
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),

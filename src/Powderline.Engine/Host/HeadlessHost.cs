@@ -110,6 +110,7 @@ public sealed class HeadlessHost : IDisposable
         LogToConsole = o.LogToConsole,
         LogToFile = o.LogToFile,
         PersistSettings = o.PersistSettings,
+        LoadSettingsReadOnly = o.LoadSettingsReadOnly,
         PackageIdentifier = o.PackageIdentifier,
         WallClock = o.WallClock,
         SystemOverrides = o.SystemOverrides,

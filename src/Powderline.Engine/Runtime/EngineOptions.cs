@@ -23,6 +23,9 @@ public sealed class EngineOptions
     /// <summary>When false the stored settings live in memory only (tools, some tests).</summary>
     public bool PersistSettings { get; init; } = true;
 
+    /// <summary>With <see cref="PersistSettings"/> false: still read the stored settings file at start (a replay plays with the player's settings and saves nothing).</summary>
+    public bool LoadSettingsReadOnly { get; init; }
+
     public string PackageIdentifier { get; init; } = "com.powderline.game";
 
     public IWallClock? WallClock { get; init; }

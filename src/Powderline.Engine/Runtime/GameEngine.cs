@@ -66,7 +66,7 @@ public sealed partial class GameEngine : IDisposable
             Routines = new RoutineScheduler(this);
             Calls = new DelayedCalls(this);
             Scenes = new SceneManager(this);
-            Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings);
+            Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings, load: Options.PersistSettings || Options.LoadSettingsReadOnly);
             App = new AppServices(this);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
             Quality = new QualityLevels();

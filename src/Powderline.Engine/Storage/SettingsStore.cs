@@ -24,11 +24,20 @@ public sealed class SettingsStore
     private double dirtySince = -1;
 
     public SettingsStore(string path, Logger log, bool persist = true)
+        : this(path, log, persist, load: persist)
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="persist"/> false and <paramref name="load"/> true the store reads the
+    /// file once and never writes it: the player's settings apply, and nothing changes on disk.
+    /// </summary>
+    public SettingsStore(string path, Logger log, bool persist, bool load)
     {
         FilePath = path;
         this.log = log;
         this.persist = persist;
-        if (persist)
+        if (load)
         {
             Load();
         }
@@ -229,6 +238,22 @@ public sealed class SettingsStore
 
     private void Load()
     {
+        if (!persist)
+        {
+            // Read-only: take whatever readable copy there is and touch nothing on disk.
+            if (File.Exists(FilePath) && TryRead(FilePath, out _))
+            {
+                return;
+            }
+
+            if (!File.Exists(BackupPath) || !TryRead(BackupPath, out _))
+            {
+                values.Clear();
+            }
+
+            return;
+        }
+
         TryDelete(FilePath + ".tmp");
         if (File.Exists(FilePath))
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Powderline.Engine;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Progress;
 

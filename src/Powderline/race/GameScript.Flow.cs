@@ -23,7 +23,7 @@ public sealed partial class GameScript
 
     public void PauseGame()
     {
-        if (paused)
+        if (paused || !RaceInput.Allows(RaceCommand.Pause))
         {
             return;
         }
@@ -46,6 +46,11 @@ public sealed partial class GameScript
 
     public void ResumeGame()
     {
+        if (!RaceInput.Allows(RaceCommand.Resume))
+        {
+            return;
+        }
+
         paused = false;
         Time.Scale = 1f;
         var rider = Controller.playercontroller;
@@ -61,6 +66,11 @@ public sealed partial class GameScript
 
     public void RestartScene()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         HideControls();
         Ads(a => a.HideNativeBannerAd());
         Ads(a => a.AppOpenAdManagerResumeFromAds());
@@ -118,6 +128,11 @@ public sealed partial class GameScript
 
     public void NextLevel()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         var gm = GameManager.Instance;
         if (gm.CurrentLevel <= 17)
         {
@@ -131,6 +146,11 @@ public sealed partial class GameScript
 
     public void GoToMainMenu()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         loadingScreen?.SetActive(true);
         Ads(a => a.HideNativeBannerAd());
         Analytics(a => a.backToHome(LevelNumber));

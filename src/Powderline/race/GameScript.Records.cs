@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Rider;
 
@@ -15,8 +16,8 @@ public sealed partial class GameScript
     private int lastSplit = -1;
     private double lastSplitAt = double.NegativeInfinity;
 
-    /// <summary>False in a replay: a replayed run stores no record (and no coins or unlocks of its own).</summary>
-    public bool RecordsEnabled = true;
+    /// <summary>True when this race plays a replay: it stores no record, and every way out of it closes the game.</summary>
+    public bool IsReplay;
 
     /// <summary>The level's record as it stood when the race started.</summary>
     public LevelRecord RecordAtStart { get; private set; } = LevelRecord.Empty;
@@ -38,6 +39,9 @@ public sealed partial class GameScript
     public CourseProgress Course => course;
 
     public SplitTimes Splits => splits;
+
+    /// <summary>Where the ghost rider is now, for the progress bar; null without a ghost (the ghost sets it).</summary>
+    public Vector3? GhostPosition { get; set; }
 
     /// <summary>The marker passed last (-1 before the first) and the game time it was passed at.</summary>
     public (int Index, double At) LastSplit => (lastSplit, lastSplitAt);
@@ -92,11 +96,23 @@ public sealed partial class GameScript
         var coins = rider != null ? Math.Max(rider.coins, coinsCollect) : coinsCollect;
         var run = new RunResult(RaceTimeMs, coins, score, [.. splits.Times]);
         FinishedRun = run;
-        if (RecordsEnabled)
+        if (!IsReplay)
         {
             RecordUpdate = LevelRecords.Submit(GameManager.Instance.CurrentLevel, run, Medals);
         }
     }
 
     private void StopRaceClock() => raceClock.Stop(Time.SinceStart);
+
+    /// <summary>In a replay the panels' buttons (next, restart, menu) end the replay instead.</summary>
+    private bool LeaveReplay()
+    {
+        if (!IsReplay)
+        {
+            return false;
+        }
+
+        GameEngine.Current.App.Quit();
+        return true;
+    }
 }

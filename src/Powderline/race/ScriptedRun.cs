@@ -1,7 +1,11 @@
 using Powderline.Content.Levels;
 using Powderline.Content.Scenes;
-using Powderline.Engine;
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
+using Powderline.Platform;
 using Powderline.Progress;
+using Powderline.Replay;
 
 namespace Powderline.Race;
 
@@ -26,6 +30,7 @@ public static class ScriptedRun
         var outcome = race?.Outcome ?? "timeout";
         var run = race?.FinishedRun;
         var medal = run is { } r && race?.Medals is { } m ? m.Earned(r.TimeMs, r.Coins) : Medal.None;
-        return new ScriptedRunResult(level, name, outcome, run?.TimeMs ?? 0, run?.Coins ?? 0, run?.AirScore ?? 0, medal, race?.Medals);
+        var recording = SceneObject.FindFirstOfType<RaceRecorder>()?.Recording;
+        return new ScriptedRunResult(level, name, outcome, run?.TimeMs ?? 0, run?.Coins ?? 0, run?.AirScore ?? 0, medal, race?.Medals, recording);
     }
 }

@@ -47,6 +47,11 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (!RaceInput.Allows(RaceCommand.StuntDown, (int)Animation))
+        {
+            return;
+        }
+
         Log.Info("Ok Ha");
         var gm = GameManager.Instance;
         var rider = Controller.playercontroller;
@@ -85,6 +90,11 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (!RaceInput.Allows(RaceCommand.StuntUp, (int)Animation))
+        {
+            return;
+        }
+
         var gm = GameManager.Instance;
         var rider = Controller.playercontroller;
         Lookup();

@@ -5,11 +5,13 @@ using Powderline.Content.Riders;
 using Powderline.Content.Sounds;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Scenes;
 using Powderline.Platform;
 using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;
+using Powderline.Replay;
 
 namespace Powderline.Content.Scenes;
 
@@ -27,10 +29,22 @@ public static class GameplayScene
     public static void Build(Scene scene, LaunchOptions options)
     {
         _ = scene;
+        var replay = options.ReplayRun;
+
+        // A replay's driver comes first, so the recorded commands land before anything reads them.
+        var replayDriver = replay != null ? new SceneObject("Replay").AddComponent<ReplayDriver>(d =>
+        {
+            d.Recording = replay;
+            d.QuitWhenDone = options.Headless || options.QuitOnFinish;
+        }) : null;
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
-        AdServicesContent.AddFacade();
-        new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        if (replay == null)
+        {
+            // A replay shows no ads and reports nothing.
+            AdServicesContent.AddFacade();
+            new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        }
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
@@ -76,13 +90,35 @@ public static class GameplayScene
             g.FailPanel = hud.FailPanel;
             g.loadingScreen = hud.LoadingScreen;
             g._CounterFX = GameClips.Many(SoundNames.Countdown);
+            g.IsReplay = replay != null;
         });
         hud.BindTo(controller);
 
-        if (options.Autoplay)
+        if (options.Autoplay && replay == null)
         {
             new SceneObject("Autoplay").AddComponent<AutoplayDriver>(d => d.QuitOnFinish = options.QuitOnFinish);
         }
+
+        StartRecordingOrReplay(replay, replayDriver);
+    }
+
+    /// <summary>
+    /// Last of the build: the race's random source starts from a seed of its own (drawn from the
+    /// game's, or the replay's), and a live race is recorded from its first frame.
+    /// </summary>
+    private static void StartRecordingOrReplay(ReplayRecording? replay, ReplayDriver? driver)
+    {
+        var random = GameEngine.Current.Random;
+        if (replay != null)
+        {
+            random.Reseed(replay.Header.Seed);
+            driver?.Begin();
+            return;
+        }
+
+        var seed = (int)(random.NextUInt() & int.MaxValue);
+        random.Reseed(seed);
+        new SceneObject("Race recorder").AddComponent<RaceRecorder>(r => r.Seed = seed);
     }
 
     /// <summary>The level records of the race, one per test course, each with its own sky.</summary>
