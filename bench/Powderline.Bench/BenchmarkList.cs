@@ -18,5 +18,6 @@ public static class BenchmarkList
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
         ["medals"] = MedalBench.Run,
+        ["deps"] = DependencyFigures.Run,
     };
 }

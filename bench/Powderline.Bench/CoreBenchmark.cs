@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 
 namespace Powderline.Bench;

@@ -207,7 +207,7 @@ public static class PhysicsBenchmark
     }
 
     /// <summary>Does per step what the rider does: two probes, a push along the slope, counts events.</summary>
-    private sealed class RiderProbe : Behaviour
+    private sealed class RiderProbe : Behaviour, ITriggerHandler, ICollisionHandler
     {
         public int Steps { get; private set; }
 
@@ -234,10 +234,10 @@ public static class PhysicsBenchmark
             }
         }
 
-        protected internal override void OnTriggerEnter(Collider other) => TriggerEnters++;
+        public void OnTriggerEnter(Collider other) => TriggerEnters++;
 
-        protected internal override void OnCollisionEnter(Collision collision) => Landings++;
+        public void OnCollisionEnter(Collision collision) => Landings++;
 
-        protected internal override void OnCollisionExit(Collision collision) => Departures++;
+        public void OnCollisionExit(Collision collision) => Departures++;
     }
 }

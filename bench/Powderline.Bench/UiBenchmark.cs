@@ -20,7 +20,7 @@ public static class UiBenchmark
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3_000;
         using var host = new HeadlessHost(frameTime: 1.0 / 60);
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         host.Engine.Ui.SetScreenSize(1280, 720);
         var clicks = Build(out var list, out var tweened);
 

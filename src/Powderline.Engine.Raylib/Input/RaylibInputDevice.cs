@@ -10,6 +10,10 @@ namespace Powderline.Engine.Raylib.Input;
 /// start of each frame, after the window has taken its events. The left mouse button also acts
 /// as a finger through the input system, so on-screen controls work with a mouse; real fingers
 /// are read where the window library reports them (see <see cref="TouchPoints"/>).
+/// Keys pressed and let go between two polls are found in the library's queue of pressed keys
+/// and marked as taps. F12 is ours (screenshots into the data folder): the library's own F12
+/// screenshot and Ctrl+F12 recorder, which write into the working folder, are kept from firing
+/// (see <see cref="LibraryCaptureGuard"/>), so F12 reaches the game only through that queue.
 /// Polling allocates nothing: the key table is built once and a pad's name is read only when
 /// the pad changes.
 /// </summary>
@@ -21,6 +25,7 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>().Where(a => a != GamepadAxis.Count).ToArray();
 
     private readonly (KeyCode Key, Raylib_cs.KeyboardKey Raylib)[] keys;
+    private readonly KeyCode[] byRaylibKey = new KeyCode[512];
     private readonly (int Id, System.Numerics.Vector2 Position)[] fingers = new (int, System.Numerics.Vector2)[InputState.MaxTouches];
     private IInputDevice? previous;
     private int padIndex = -1;
@@ -31,8 +36,16 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
         keys = Enum.GetValues<KeyCode>()
             .Where(k => k is > KeyCode.None and < KeyCode.Count)
             .Select(k => (k, RaylibKeyMap.Key(k)))
-            .Where(pair => pair.Item2 != Raylib_cs.KeyboardKey.Null)
+            .Where(pair => pair.Item2 != Raylib_cs.KeyboardKey.Null && pair.Item1 != KeyCode.F12)
             .ToArray();
+        foreach (var k in Enum.GetValues<KeyCode>())
+        {
+            var r = (int)RaylibKeyMap.Key(k);
+            if (r > 0 && r < byRaylibKey.Length)
+            {
+                byRaylibKey[r] = k;
+            }
+        }
     }
 
     public void Start(GameEngine engine)
@@ -69,6 +82,23 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
                 state[key] = true;
             }
         }
+
+        // Every key that went down since the last poll, even one already let go again.
+        for (var n = 0; n < 64; n++)
+        {
+            var pressed = RL.GetKeyPressed();
+            if (pressed <= 0)
+            {
+                break;
+            }
+
+            if (pressed < byRaylibKey.Length)
+            {
+                state.MarkKeyPressed(byRaylibKey[pressed]);
+            }
+        }
+
+        LibraryCaptureGuard.Arm();
 
         state.MousePresent = RL.IsCursorOnScreen();
         state.MousePosition = RaylibKeyMap.ToScreen(RL.GetMousePosition(), RL.GetRenderHeight());

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using Powderline.Engine.Input;
 using RL = Raylib_cs.Raylib;
 
 namespace Powderline.Engine.Raylib.Window;
@@ -8,13 +8,15 @@ public sealed partial class RaylibWindowHost
     /// <summary>F11 or Alt+Enter switch fullscreen (the windowed size is kept to return to); F3 shows the frame statistics.</summary>
     private void HandleWindowKeys()
     {
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+        // Read through the engine's input, which also counts a press shorter than a frame.
+        var input = engine.Input;
+        var alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))))
         {
             ToggleFullscreen();
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.F3))
+        if (input.GetKeyDown(KeyCode.F3))
         {
             Stats.Toggle();
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Rendering;
 using Powderline.Engine.Runtime;
 using Raylib_cs;
@@ -222,7 +223,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
                 Stats.Draw(Timings, Renderer.Stats, engine.Quality.Level);
 
-                if (RL.IsKeyPressed(KeyboardKey.F12))
+                if (engine.Input.GetKeyDown(KeyCode.F12))
                 {
                     Screenshots.SaveScreen(Screenshots.NextPath(engine.DataDirectory, engine.WallClock.UtcNow), engine.Logger);
                 }

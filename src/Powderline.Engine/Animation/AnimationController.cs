@@ -63,9 +63,9 @@ public sealed class AnimationController : Component
 
     public void SetLookAtPosition(Vector3 position) => LookAtPosition = position;
 
-    internal override void OnEngineEnable() => Engine.Animation.Register(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<AnimationSystem>().Register(this);
 
-    internal override void OnEngineDisable() => Engine.Animation.Unregister(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<AnimationSystem>().Unregister(this);
 
     internal void Evaluate(float dt)
     {

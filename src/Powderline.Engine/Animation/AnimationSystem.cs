@@ -1,17 +1,23 @@
+using Powderline.Engine.Clock;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+
 namespace Powderline.Engine.Animation;
 
 /// <summary>Evaluates every active animation controller once a frame, then runs their inverse-kinematics passes.</summary>
 public sealed class AnimationSystem
 {
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly ExceptionSink faults;
     private readonly List<AnimationController> controllers = [];
     private readonly List<Behaviour> ikScratch = [];
 
-    internal AnimationSystem(GameEngine engine)
+    /// <summary>Controllers advance by <paramref name="clock"/>'s scaled frame time; failures go to <paramref name="faults"/>.</summary>
+    public AnimationSystem(GameClock clock, ExceptionSink faults)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(faults);
+        this.clock = clock;
+        this.faults = faults;
     }
 
     public int Count => controllers.Count;
@@ -28,7 +34,7 @@ public sealed class AnimationSystem
 
     internal void Update()
     {
-        var dt = engine.Clock.FrameDeltaTime;
+        var dt = clock.FrameDeltaTime;
         for (var i = 0; i < controllers.Count; i++)
         {
             var c = controllers[i];
@@ -38,7 +44,7 @@ public sealed class AnimationSystem
             }
             catch (Exception e)
             {
-                engine.ReportException(c, "animation", e);
+                faults.Report(c, "animation", e);
             }
         }
 
@@ -57,7 +63,7 @@ public sealed class AnimationSystem
                     }
                     catch (Exception e)
                     {
-                        engine.ReportException(b, "animation IK", e);
+                        faults.Report(b, "animation IK", e);
                     }
                 }
             }

@@ -1,5 +1,4 @@
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Audio;
 
 /// <summary>
@@ -60,11 +59,11 @@ public sealed class AudioSource : Component
 
         if (Clip == null)
         {
-            Log.Warning($"AudioSource on '{Name}' was asked to play but has no clip");
+            Engine.Logger.Warning($"AudioSource on '{Name}' was asked to play but has no clip");
             return;
         }
 
-        Engine.Audio.StartMain(this, Clip);
+        Engine.Services.Get<AudioSystem>().StartMain(this, Clip);
     }
 
     /// <summary>Plays a clip once over whatever this source is playing, at <paramref name="volumeScale"/> of its volume.</summary>
@@ -77,11 +76,11 @@ public sealed class AudioSource : Component
 
         if (clip == null)
         {
-            Log.Warning($"AudioSource on '{Name}' was asked to play a one-shot with no clip");
+            Engine.Logger.Warning($"AudioSource on '{Name}' was asked to play a one-shot with no clip");
             return;
         }
 
-        Engine.Audio.StartOneShot(this, clip, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale));
+        Engine.Services.Get<AudioSystem>().StartOneShot(this, clip, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale));
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
@@ -89,7 +88,7 @@ public sealed class AudioSource : Component
     {
         if (IsAwake)
         {
-            Engine.Audio.StopAll(this);
+            Engine.Services.Get<AudioSystem>().StopAll(this);
         }
     }
 
@@ -101,7 +100,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    internal override void OnEngineDisable() => Engine.Audio.StopAll(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<AudioSystem>().StopAll(this);
 
     private bool CanPlay(string what)
     {
@@ -112,11 +111,11 @@ public sealed class AudioSource : Component
 
         if (IsDestroyed)
         {
-            Log.Warning($"{what} on a destroyed AudioSource of '{Name}' ignored");
+            Engine.Logger.Warning($"{what} on a destroyed AudioSource of '{Name}' ignored");
         }
         else
         {
-            Log.Warning($"{what} on the inactive AudioSource of '{Name}' ignored: the source or its object is disabled");
+            Engine.Logger.Warning($"{what} on the inactive AudioSource of '{Name}' ignored: the source or its object is disabled");
         }
 
         return false;

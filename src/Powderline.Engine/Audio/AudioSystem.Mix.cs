@@ -19,7 +19,7 @@ public sealed partial class AudioSystem
         foreach (var v in voices)
         {
             var s = v.Source;
-            var gain = s.Mute ? 0f : masterVolume * (s.Group == AudioGroup.Music ? musicVolume : effectsVolume) * s.Volume * v.VolumeScale;
+            var gain = GainOf(s) * v.VolumeScale;
             var clip = v.Clip;
             var step = (double)clip.SampleRate / outputRate * s.Pitch;
             var data = clip.Samples;

@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+
 namespace Powderline.Engine.Audio;
 
 /// <summary>
@@ -13,16 +14,18 @@ public sealed partial class AudioSystem
     /// <summary>Most voices at once; a new one beyond it replaces the oldest one-shot.</summary>
     public const int MaxVoices = 48;
 
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
     private readonly List<AudioVoice> voices = [];
     private readonly Stack<AudioVoice> spare = new();
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
 
-    internal AudioSystem(GameEngine engine)
+    /// <summary>Voices move on by <paramref name="clock"/>'s real frame time.</summary>
+    public AudioSystem(GameClock clock)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(clock);
+        this.clock = clock;
     }
 
     public float MasterVolume { get => masterVolume; set => masterVolume = Volume01(value); }
@@ -30,6 +33,25 @@ public sealed partial class AudioSystem
     public float MusicVolume { get => musicVolume; set => musicVolume = Volume01(value); }
 
     public float EffectsVolume { get => effectsVolume; set => effectsVolume = Volume01(value); }
+
+    /// <summary>Silences every effect source (the player's "sound off"), whatever its own volume; the slider keeps its value.</summary>
+    public bool EffectsMuted { get; set; }
+
+    /// <summary>Silences every music source (the player's "music off").</summary>
+    public bool MusicMuted { get; set; }
+
+    /// <summary>The gain a source sounds at now: master × its group's volume × its own volume, 0 when it or its group is muted.</summary>
+    public float GainOf(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var music = source.Group == AudioGroup.Music;
+        if (source.Mute || (music ? MusicMuted : EffectsMuted))
+        {
+            return 0f;
+        }
+
+        return masterVolume * (music ? musicVolume : effectsVolume) * source.Volume;
+    }
 
     /// <summary>Whether a sound device plays the mix (set by the window's audio layer).</summary>
     public bool DeviceReady { get; set; }
@@ -89,7 +111,7 @@ public sealed partial class AudioSystem
             return;
         }
 
-        var dt = engine.Clock.UnscaledDeltaTime;
+        var dt = clock.UnscaledDeltaTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];

@@ -1,4 +1,4 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.Clock;
 
@@ -10,9 +10,17 @@ namespace Powderline.Engine.Clock;
 /// </summary>
 public sealed class GameClock
 {
+    private readonly Logger logger;
     private float scale = 1f;
     private float fixedDeltaTime = 0.02f;
     private int maxFixedStepsPerFrame = 8;
+
+    /// <summary>A clock whose refused settings are logged to <paramref name="logger"/>.</summary>
+    public GameClock(Logger logger)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        this.logger = logger;
+    }
 
     /// <summary>Global time scale; 0 stops scaled time, 1 is normal speed. Negative values are refused.</summary>
     public float Scale
@@ -22,7 +30,7 @@ public sealed class GameClock
         {
             if (float.IsNaN(value) || value < 0f)
             {
-                Log.Error($"Time scale {value} refused: the time scale must be 0 or more; it stays {scale}");
+                logger.Error($"Time scale {value} refused: the time scale must be 0 or more; it stays {scale}");
                 return;
             }
 
@@ -47,7 +55,7 @@ public sealed class GameClock
         {
             if (!(value >= 0.001f && value <= 0.5f))
             {
-                Log.Error($"Fixed step length {value} refused: it must lie between 0.001 and 0.5 s");
+                logger.Error($"Fixed step length {value} refused: it must lie between 0.001 and 0.5 s");
                 return;
             }
 

@@ -1,14 +1,11 @@
 using System.Collections;
-using Powderline.Engine.Physics;
-using Powderline.Engine.Rendering;
-using Powderline.Engine.Routines;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Core;
 
 /// <summary>
 /// Game logic attached to a scene object. Override the hooks you need; the engine calls only the
-/// ones a type overrides. Within one frame the engine calls them in this order (see Engine.Loop):
+/// ones a type overrides. Messages from the subsystems above the core come through their handler
+/// interfaces: trigger and collision handlers from physics, camera-rendered from rendering. Within one frame the engine calls them in this order (see Engine.Loop):
 /// <list type="number">
 /// <item>app paused / app resumed (when focus or minimised state changed since the last frame)</item>
 /// <item>first run, for behaviours that became active since the last pass</item>
@@ -80,33 +77,8 @@ public abstract class Behaviour : Component
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    protected internal virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    protected internal virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    protected internal virtual void OnCollisionEnter(Collision collision)
-    {
-    }
-
-    protected internal virtual void OnCollisionExit(Collision collision)
-    {
-    }
-
     /// <summary>During the inverse-kinematics pass of the animation controller on the same object.</summary>
     protected internal virtual void OnAnimationIK(int layer)
-    {
-    }
-
-    /// <summary>After a camera on the same object has rendered (window only).</summary>
-    protected internal virtual void OnCameraRendered(Camera camera)
     {
     }
 
@@ -154,7 +126,7 @@ public abstract class Behaviour : Component
     {
         if (!(rate > 0f))
         {
-            Log.Error($"InvokeRepeating '{operationName}' on '{Name}' refused: the repeat rate must be above 0, not {rate}");
+            Engine.Logger.Error($"InvokeRepeating '{operationName}' on '{Name}' refused: the repeat rate must be above 0, not {rate}");
             return;
         }
 

@@ -1,4 +1,3 @@
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Core;
 
 /// <summary>The behaviours that take part in each per-frame pass, and those waiting for their first run.</summary>
@@ -41,7 +40,7 @@ internal sealed class BehaviourRegistry
     }
 
     /// <summary>Runs first-run hooks of every behaviour queued so far (and of those queued while doing so).</summary>
-    public void RunStarts(GameEngine engine)
+    public void RunStarts(EngineCore engine)
     {
         while (startQueue.Count > 0)
         {

@@ -1,12 +1,11 @@
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Core;
 
-/// <summary>Ends a build started with <see cref="GameEngine.Building"/>.</summary>
+/// <summary>Ends a build started with <see cref="EngineCore.Building"/>.</summary>
 public readonly struct BuildScope : IDisposable
 {
-    private readonly GameEngine? engine;
+    private readonly EngineCore? engine;
 
-    internal BuildScope(GameEngine engine)
+    internal BuildScope(EngineCore engine)
     {
         this.engine = engine;
     }

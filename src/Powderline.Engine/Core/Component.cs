@@ -1,4 +1,3 @@
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Core;
 
 /// <summary>
@@ -43,7 +42,7 @@ public abstract class Component
 
     internal bool IsAwake { get; private set; }
 
-    internal GameEngine Engine => SceneObject.Engine;
+    internal EngineCore Engine => SceneObject.Engine;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -9,9 +9,6 @@ internal enum HookMask
     Frame = 2,
     FixedStep = 4,
     AfterFrame = 8,
-    Trigger = 16,
-    Collision = 32,
     AnimationIK = 64,
-    CameraRendered = 128,
     AppPaused = 256,
 }

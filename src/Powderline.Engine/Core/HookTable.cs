@@ -17,10 +17,7 @@ internal static class HookTable
         if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
         if (Overrides(type, "OnFixedStep")) mask |= HookMask.FixedStep;
         if (Overrides(type, "OnAfterFrame")) mask |= HookMask.AfterFrame;
-        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) mask |= HookMask.Trigger;
-        if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionExit")) mask |= HookMask.Collision;
         if (Overrides(type, "OnAnimationIK")) mask |= HookMask.AnimationIK;
-        if (Overrides(type, "OnCameraRendered")) mask |= HookMask.CameraRendered;
         if (Overrides(type, "OnAppPaused")) mask |= HookMask.AppPaused;
         return mask;
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Core;
 
@@ -17,7 +16,7 @@ internal static class OperationTable
         var method = Find(owner.GetType(), name, m => m.GetParameters().Length == 0);
         if (method == null)
         {
-            Log.Error($"No operation named '{name}' on {owner.GetType().Name} of '{owner.Name}': nothing was scheduled");
+            owner.Engine.Logger.Error($"No operation named '{name}' on {owner.GetType().Name} of '{owner.Name}': nothing was scheduled");
             return null;
         }
 
@@ -41,7 +40,7 @@ internal static class OperationTable
         var method = Find(owner.GetType(), name, m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1);
         if (method == null)
         {
-            Log.Error($"No routine named '{name}' on {owner.GetType().Name} of '{owner.Name}': nothing was started");
+            owner.Engine.Logger.Error($"No routine named '{name}' on {owner.GetType().Name} of '{owner.Name}': nothing was started");
             return null;
         }
 
@@ -53,7 +52,7 @@ internal static class OperationTable
         }
         catch (Exception e) when (e is ArgumentException or TargetInvocationException)
         {
-            Log.Error($"Routine '{name}' on '{owner.Name}' could not start: {e.InnerException?.Message ?? e.Message}");
+            owner.Engine.Logger.Error($"Routine '{name}' on '{owner.Name}' could not start: {e.InnerException?.Message ?? e.Message}");
             return null;
         }
     }

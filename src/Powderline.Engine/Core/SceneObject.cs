@@ -1,6 +1,4 @@
 using System.Numerics;
-using Powderline.Engine.Runtime;
-using Powderline.Engine.Scenes;
 
 namespace Powderline.Engine.Core;
 
@@ -19,12 +17,12 @@ public sealed class SceneObject
     private bool activeSelf = true;
 
     public SceneObject(string name = "Object")
-        : this(GameEngine.Current, name)
+        : this(EngineCore.Current, name)
     {
     }
 
     public SceneObject(string name, Transform? parent)
-        : this(parent?.SceneObject.Engine ?? GameEngine.Current, name)
+        : this(parent?.SceneObject.Engine ?? EngineCore.Current, name)
     {
         if (parent != null)
         {
@@ -32,7 +30,7 @@ public sealed class SceneObject
         }
     }
 
-    internal SceneObject(GameEngine engine, string name)
+    internal SceneObject(EngineCore engine, string name)
     {
         Engine = engine;
         Serial = engine.NextSerial();
@@ -40,7 +38,7 @@ public sealed class SceneObject
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
-        Scene = engine.Scenes.ActiveSceneForNewObjects;
+        Scene = engine.ActiveScene;
         ActiveInHierarchy = true;
         engine.Objects.Register(this);
         Transform.Awaken();
@@ -87,7 +85,7 @@ public sealed class SceneObject
 
     public bool SurvivesSceneLoads => Scene.IsSurvivorScene;
 
-    internal GameEngine Engine { get; }
+    internal EngineCore Engine { get; }
 
     internal int RegistryIndex { get; set; } = -1;
 
@@ -241,20 +239,29 @@ public sealed class SceneObject
             Transform.SetParent(null);
         }
 
-        Engine.Scenes.MoveToSurvivors(this);
+        SetSceneRecursive(this, Engine.Survivors);
+    }
+
+    private static void SetSceneRecursive(SceneObject o, Scene scene)
+    {
+        o.Scene = scene;
+        foreach (var c in o.Transform.Children)
+        {
+            SetSceneRecursive(c.SceneObject, scene);
+        }
     }
 
     /// <summary>The first active object with that tag in the loaded scenes, or null.</summary>
-    public static SceneObject? FindWithTag(string tag) => GameEngine.Current.Objects.FindWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => EngineCore.Current.Objects.FindWithTag(tag);
 
     /// <summary>Every active object with that tag.</summary>
-    public static void FindAllWithTag(string tag, List<SceneObject> results) => GameEngine.Current.Objects.FindAllWithTag(tag, results);
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => EngineCore.Current.Objects.FindAllWithTag(tag, results);
 
     /// <summary>The first active object with that name, or null.</summary>
-    public static SceneObject? Find(string name) => GameEngine.Current.Objects.FindByName(name);
+    public static SceneObject? Find(string name) => EngineCore.Current.Objects.FindByName(name);
 
     /// <summary>The first enabled component of that type on an active object in the loaded scenes, or null.</summary>
-    public static T? FindFirstOfType<T>() where T : Component => GameEngine.Current.Objects.FindFirstOfType<T>();
+    public static T? FindFirstOfType<T>() where T : Component => EngineCore.Current.Objects.FindFirstOfType<T>();
 
     /// <summary>Destroys an object and its descendants at the end of the frame (or after a delay in scaled seconds).</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f)

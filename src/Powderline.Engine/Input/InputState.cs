@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly bool[] mouseButtons = new bool[3];
     private readonly bool[] padButtons = new bool[(int)GamepadButton.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] keyPresses = new bool[(int)KeyCode.Count];
+    private readonly bool[] mousePresses = new bool[3];
+    private readonly bool[] padPresses = new bool[(int)GamepadButton.Count];
     private readonly int[] touchIds = new int[MaxTouches];
     private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
 
@@ -43,6 +46,39 @@ public sealed class InputState
             }
         }
     }
+
+    /// <summary>Marks that the key went down since the last poll, whether or not it is still held.</summary>
+    public void MarkKeyPressed(KeyCode key)
+    {
+        if (key is > KeyCode.None and < KeyCode.Count)
+        {
+            keyPresses[(int)key] = true;
+        }
+    }
+
+    public bool WasKeyPressed(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && keyPresses[(int)key];
+
+    /// <summary>Marks that the mouse button went down since the last poll, whether or not it is still held.</summary>
+    public void MarkMouseButtonPressed(MouseButton button)
+    {
+        if ((uint)button < 3)
+        {
+            mousePresses[(int)button] = true;
+        }
+    }
+
+    public bool WasMouseButtonPressed(MouseButton button) => (uint)button < 3 && mousePresses[(int)button];
+
+    /// <summary>Marks that the pad button went down since the last poll, whether or not it is still held.</summary>
+    public void MarkGamepadButtonPressed(GamepadButton button)
+    {
+        if ((uint)button < (uint)GamepadButton.Count)
+        {
+            padPresses[(int)button] = true;
+        }
+    }
+
+    public bool WasGamepadButtonPressed(GamepadButton button) => (uint)button < (uint)GamepadButton.Count && padPresses[(int)button];
 
     public bool GetMouseButton(MouseButton button) => (uint)button < 3 && mouseButtons[(int)button];
 
@@ -121,8 +157,35 @@ public sealed class InputState
         TouchCount = other.TouchCount;
     }
 
+    /// <summary>
+    /// A press that the poll no longer sees held is held for this one frame, so it goes down now
+    /// and up in the next frame, like the shortest real press.
+    /// </summary>
+    internal void HoldTaps()
+    {
+        HoldTaps(keys, keyPresses);
+        HoldTaps(mouseButtons, mousePresses);
+        HoldTaps(padButtons, padPresses);
+    }
+
+    private static void HoldTaps(bool[] held, bool[] pressed)
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            held[i] |= pressed[i];
+        }
+    }
+
+    internal void ClearPresses()
+    {
+        Array.Clear(keyPresses);
+        Array.Clear(mousePresses);
+        Array.Clear(padPresses);
+    }
+
     internal void Clear()
     {
+        ClearPresses();
         Array.Clear(keys);
         Array.Clear(mouseButtons);
         Array.Clear(padButtons);
@@ -139,6 +202,9 @@ public sealed class InputState
         Array.Copy(other.mouseButtons, mouseButtons, mouseButtons.Length);
         Array.Copy(other.padButtons, padButtons, padButtons.Length);
         Array.Copy(other.padAxes, padAxes, padAxes.Length);
+        Array.Copy(other.keyPresses, keyPresses, keyPresses.Length);
+        Array.Copy(other.mousePresses, mousePresses, mousePresses.Length);
+        Array.Copy(other.padPresses, padPresses, padPresses.Length);
         Array.Copy(other.touchIds, touchIds, touchIds.Length);
         Array.Copy(other.touchPositions, touchPositions, touchPositions.Length);
         TouchCount = other.TouchCount;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.Input;
 
@@ -15,15 +16,20 @@ public sealed partial class InputSystem
 
     private static readonly IInputDevice NoDevice = new NullDevice();
 
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly Logger logger;
     private readonly HashSet<string> unknownAxes = [];
     private InputState current = new();
     private InputState previous = new();
 
-    internal InputSystem(GameEngine engine)
+    /// <summary>Input read on <paramref name="clock"/>'s frames; device faults and unknown names go to <paramref name="logger"/>.</summary>
+    public InputSystem(GameClock clock, Logger logger)
     {
-        this.engine = engine;
-        Rig = new TouchRigState(this);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(logger);
+        this.clock = clock;
+        this.logger = logger;
+        Rig = new TouchRigState(this, logger);
     }
 
     /// <summary>Where input comes from. Nothing is held while none is set (headless runs).</summary>
@@ -42,7 +48,7 @@ public sealed partial class InputSystem
 
     internal InputState Previous => previous;
 
-    internal long FrameCount => engine.Clock.FrameCount;
+    internal long FrameCount => clock.FrameCount;
 
     internal void BeginFrame()
     {
@@ -56,9 +62,10 @@ public sealed partial class InputSystem
         {
             // A failing device must not stop the game; nothing is held this frame.
             current.Clear();
-            engine.Logger.Error($"Input device {Device.GetType().Name} failed: {e.Message}");
+            logger.Error($"Input device {Device.GetType().Name} failed: {e.Message}");
         }
 
+        current.HoldTaps();
         UpdateTouches();
         Rig.Update();
     }
@@ -163,7 +170,7 @@ public sealed partial class InputSystem
             default:
                 if (unknownAxes.Add(axisName ?? string.Empty))
                 {
-                    engine.Logger.Error($"Input axis '{axisName}' is not set up: it reads 0 (known axes: Horizontal, Vertical)");
+                    logger.Error($"Input axis '{axisName}' is not set up: it reads 0 (known axes: Horizontal, Vertical)");
                 }
 
                 return 0f;

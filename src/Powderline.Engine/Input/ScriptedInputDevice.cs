@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Input;
 
@@ -19,12 +18,12 @@ public sealed class ScriptedInputDevice : IInputDevice
         held.MousePresent = true;
     }
 
-    /// <summary>Creates a scripted device and makes it the engine's input device.</summary>
-    public static ScriptedInputDevice AttachTo(GameEngine engine)
+    /// <summary>Creates a scripted device and makes it the input device of <paramref name="input"/>.</summary>
+    public static ScriptedInputDevice AttachTo(InputSystem input)
     {
-        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(input);
         var device = new ScriptedInputDevice();
-        engine.Input.Device = device;
+        input.Device = device;
         return device;
     }
 
@@ -45,6 +44,28 @@ public sealed class ScriptedInputDevice : IInputDevice
     {
         held[key] = true;
         tapped.Add(key);
+        return this;
+    }
+
+    /// <summary>A key pressed and let go again before the next poll (quicker than a frame).</summary>
+    public ScriptedInputDevice QuickTap(KeyCode key)
+    {
+        held.MarkKeyPressed(key);
+        return this;
+    }
+
+    /// <summary>A click pressed and let go again before the next poll (a touchpad tap).</summary>
+    public ScriptedInputDevice QuickClick(MouseButton button = MouseButton.Left)
+    {
+        held.MarkMouseButtonPressed(button);
+        return this;
+    }
+
+    /// <summary>A pad button pressed and let go again before the next poll.</summary>
+    public ScriptedInputDevice QuickTapButton(GamepadButton button)
+    {
+        held.GamepadConnected = true;
+        held.MarkGamepadButtonPressed(button);
         return this;
     }
 
@@ -158,6 +179,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Poll(InputState state)
     {
         state.CopyFrom(held);
+        held.ClearPresses();
         state.MouseWheel = pendingWheel;
         pendingWheel = Vector2.Zero;
         foreach (var key in tapped)

@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
+
 namespace Powderline.Engine.Input;
 
 /// <summary>
@@ -12,7 +13,7 @@ public static class TouchInputRig
     public const string Boost = "Boost";
     public const string Jump = "Space";
 
-    public static TouchRigState State => GameEngine.Current.Input.Rig;
+    public static TouchRigState State => EngineCore.Current.Services.Get<InputSystem>().Rig;
 
     public static float GetAxis(string name) => State.GetAxis(name);
 

@@ -1,23 +1,25 @@
-using Powderline.Engine.Runtime;
-using Powderline.Engine.UI;
+using Powderline.Engine.Logging;
+
 namespace Powderline.Engine.Input;
 
 /// <summary>
 /// The touch input rig of the running engine: named virtual axes and keys, each fed by its device
-/// bindings (keys, gamepad), by on-screen controls (<see cref="TouchStick"/>, <see cref="TouchButton"/>)
+/// bindings (keys, gamepad), by on-screen controls (the UI's touch sticks and buttons)
 /// and by code (a scripted driver). Inside a frame a change from an on-screen control or from code
 /// counts at once; between frames (a test driving the engine) it counts from the next frame.
 /// </summary>
 public sealed class TouchRigState
 {
     private readonly InputSystem input;
+    private readonly Logger logger;
     private readonly Dictionary<string, RigControl> controls = new(StringComparer.Ordinal);
     private readonly List<RigControl> ordered = [];
     private readonly HashSet<string> reportedUnknown = [];
 
-    internal TouchRigState(InputSystem input)
+    internal TouchRigState(InputSystem input, Logger logger)
     {
         this.input = input;
+        this.logger = logger;
         AddDefaults();
     }
 
@@ -165,7 +167,7 @@ public sealed class TouchRigState
 
         if (reportedUnknown.Add(name ?? string.Empty))
         {
-            Log.Error($"Touch input rig has no control named '{name}': it reads 0");
+            logger.Error($"Touch input rig has no control named '{name}': it reads 0");
         }
 
         return null;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Physics;
 
@@ -25,7 +24,7 @@ public abstract class Collider : Component
             if (isTrigger != value)
             {
                 isTrigger = value;
-                Engine.Physics.OnColliderChanged(this, reshape: false);
+                Engine.Services.Get<PhysicsWorld>().OnColliderChanged(this, reshape: false);
             }
         }
     }
@@ -37,7 +36,7 @@ public abstract class Collider : Component
         set
         {
             material = value;
-            Engine.Physics.OnColliderChanged(this, reshape: false);
+            Engine.Services.Get<PhysicsWorld>().OnColliderChanged(this, reshape: false);
         }
     }
 
@@ -88,17 +87,16 @@ public abstract class Collider : Component
 
     internal bool IsAttached => Shape != null || MeshShapes != null;
 
-    internal override void OnEngineEnable() => Engine.Physics.Attach(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<PhysicsWorld>().Attach(this);
 
-    internal override void OnEngineDisable() => Engine.Physics.Detach(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<PhysicsWorld>().Detach(this);
 
     /// <summary>Called by a subclass when its size changes: the shape is rebuilt.</summary>
     protected void Reshape()
     {
-        var engine = GameEngine.CurrentOrNull;
-        if (IsAttached && engine != null)
+        if (IsAttached && EngineCore.CurrentOrNull?.Services.Find<PhysicsWorld>() is { } physics)
         {
-            engine.Physics.OnColliderChanged(this, reshape: true);
+            physics.OnColliderChanged(this, reshape: true);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Physics;
 
@@ -87,7 +86,7 @@ public sealed class NavigationAgent : Behaviour
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
         {
-            Log.Error($"Navigation agent on '{Name}' refused a destination that is not finite: {target}");
+            Engine.Logger.Error($"Navigation agent on '{Name}' refused a destination that is not finite: {target}");
             return false;
         }
 
@@ -121,7 +120,7 @@ public sealed class NavigationAgent : Behaviour
 
     protected internal override void OnFrame()
     {
-        var dt = Time.DeltaTime;
+        var dt = Engine.Clock.DeltaTime;
         Velocity = Vector3.Zero;
         if (!(dt > 0f))
         {
@@ -161,7 +160,7 @@ public sealed class NavigationAgent : Behaviour
 
         // Follow the ground under the agent, whether it moved or the ground did.
         var probeFrom = position + Vector3.UnitY * StepHeight;
-        if (Engine.Physics.Raycast(probeFrom, -Vector3.UnitY, out var hit, StepHeight + MaxDrop, GroundMask, hitTriggers: false, ignore: t))
+        if (Engine.Services.Get<PhysicsWorld>().Raycast(probeFrom, -Vector3.UnitY, out var hit, StepHeight + MaxDrop, GroundMask, hitTriggers: false, ignore: t))
         {
             position.Y = hit.Point.Y + BaseOffset;
         }

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         bodies.Add(rb);
 
         // Drawn between its last two fixed-step poses, so 50 Hz physics looks smooth at any frame rate.
-        engine.Rendering.SetInterpolated(rb.Transform, rb);
+        rendering.SetInterpolated(rb.Transform, rb);
 
         // Colliders below that belonged elsewhere (static, or a rigid body further up) move onto this one.
         scratchColliders.Clear();
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         }
 
         bodies.Remove(rb);
-        engine.Rendering.SetInterpolated(rb.Transform, null);
+        rendering.SetInterpolated(rb.Transform, null);
         rb.Body = null;
         world!.Remove(body);
         scratchColliders.Clear();
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         var host = FindHost(c);
         if (c.StaticOnly && host != null)
         {
-            engine.Logger.Warning($"Mesh collider on '{c.Name}' is under the rigid body of '{host.Name}'; triangle meshes are static, so it stays where it is");
+            logger.Warning($"Mesh collider on '{c.Name}' is under the rigid body of '{host.Name}'; triangle meshes are static, so it stays where it is");
             host = null;
         }
 
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         }
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or NotSupportedException)
         {
-            engine.Logger.Error($"Collider {c.GetType().Name} on '{c.Name}' could not be built and takes no part in physics: {e.Message}");
+            logger.Error($"Collider {c.GetType().Name} on '{c.Name}' could not be built and takes no part in physics: {e.Message}");
             Detach(c);
         }
     }

@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (b.Hooks & HookMask.Trigger) == 0)
+            if (components[i] is not ITriggerHandler h || !components[i].IsActiveAndEnabled)
             {
                 continue;
             }
@@ -233,19 +233,19 @@ public sealed partial class PhysicsWorld
                 switch (phase)
                 {
                     case TriggerPhase.Enter:
-                        b.OnTriggerEnter(other);
+                        h.OnTriggerEnter(other);
                         break;
                     case TriggerPhase.Stay:
-                        b.OnTriggerStay(other);
+                        h.OnTriggerStay(other);
                         break;
                     default:
-                        b.OnTriggerExit(other);
+                        h.OnTriggerExit(other);
                         break;
                 }
             }
             catch (Exception e)
             {
-                engine.ReportException(b, phase switch
+                faults.Report(components[i], phase switch
                 {
                     TriggerPhase.Enter => "trigger enter",
                     TriggerPhase.Stay => "trigger stay",
@@ -320,7 +320,7 @@ public sealed partial class PhysicsWorld
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled && (b.Hooks & HookMask.Collision) != 0)
+            if (components[i] is ICollisionHandler && components[i].IsActiveAndEnabled)
             {
                 return true;
             }
@@ -354,7 +354,7 @@ public sealed partial class PhysicsWorld
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (b.Hooks & HookMask.Collision) == 0)
+            if (components[i] is not ICollisionHandler h || !components[i].IsActiveAndEnabled)
             {
                 continue;
             }
@@ -363,16 +363,16 @@ public sealed partial class PhysicsWorld
             {
                 if (enter)
                 {
-                    b.OnCollisionEnter(collision);
+                    h.OnCollisionEnter(collision);
                 }
                 else
                 {
-                    b.OnCollisionExit(collision);
+                    h.OnCollisionExit(collision);
                 }
             }
             catch (Exception e)
             {
-                engine.ReportException(b, enter ? "collision enter" : "collision exit", e);
+                faults.Report(components[i], enter ? "collision enter" : "collision exit", e);
             }
         }
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Rendering;
 using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Powderline.Engine.Physics;
@@ -17,7 +17,9 @@ namespace Powderline.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly GameEngine engine;
+    private readonly Logging.Logger logger;
+    private readonly ExceptionSink faults;
+    private readonly RenderRegistry rendering;
     private readonly int[] layerCollisionMasks = new int[Layers.Count];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> statics = [];
@@ -27,9 +29,19 @@ public sealed partial class PhysicsWorld
     private int threadCount = 1;
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
-    internal PhysicsWorld(GameEngine engine)
+    /// <summary>
+    /// Physics that logs to <paramref name="logger"/>, reports handler exceptions to
+    /// <paramref name="faults"/> and tells <paramref name="rendering"/> which transforms it moves
+    /// (to draw them between their last two poses).
+    /// </summary>
+    public PhysicsWorld(Logging.Logger logger, ExceptionSink faults, RenderRegistry rendering)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(logger);
+        ArgumentNullException.ThrowIfNull(faults);
+        ArgumentNullException.ThrowIfNull(rendering);
+        this.logger = logger;
+        this.faults = faults;
+        this.rendering = rendering;
         Array.Fill(layerCollisionMasks, ~0);
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
@@ -187,7 +199,7 @@ public sealed partial class PhysicsWorld
         w.PreSubStep += OnPreSubStep;
         if (!JitterPools.Presize(w))
         {
-            Log.Warning("Physics: Jitter's contact pools were not found; contacts may allocate while racing.");
+            logger.Warning("Physics: Jitter's contact pools were not found; contacts may allocate while racing.");
         }
 
         world = w;

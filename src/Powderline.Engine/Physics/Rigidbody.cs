@@ -38,7 +38,7 @@ public sealed class Rigidbody : Component, IInterpolatedPose
             mass = value;
             if (Body != null)
             {
-                Engine.Physics.ApplyMass(this);
+                Engine.Services.Get<PhysicsWorld>().ApplyMass(this);
             }
         }
     }
@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component, IInterpolatedPose
             ClearPending();
             if (Body != null)
             {
-                Engine.Physics.ApplyMotionType(this);
+                Engine.Services.Get<PhysicsWorld>().ApplyMotionType(this);
             }
         }
     }
@@ -311,9 +311,9 @@ public sealed class Rigidbody : Component, IInterpolatedPose
         return axes;
     }
 
-    internal override void OnEngineEnable() => Engine.Physics.AddBody(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<PhysicsWorld>().AddBody(this);
 
-    internal override void OnEngineDisable() => Engine.Physics.RemoveBody(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<PhysicsWorld>().RemoveBody(this);
 
     private void AddLinear(Vector3 v, ForceMode mode)
     {

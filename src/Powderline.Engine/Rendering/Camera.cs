@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Rendering;
 
@@ -54,7 +53,7 @@ public sealed partial class Camera : Component
     public long RenderCount { get; private set; }
 
     /// <summary>The first enabled camera on an object tagged "MainCamera", or null.</summary>
-    public static Camera? Main => GameEngine.Current.Rendering.MainCamera;
+    public static Camera? Main => EngineCore.Current.Services.Get<RenderRegistry>().MainCamera;
 
     /// <summary>World-to-view matrix in engine space (row vectors; the view looks along +z).</summary>
     public Matrix4x4 ViewMatrix
@@ -88,9 +87,9 @@ public sealed partial class Camera : Component
         return new Vector3(0.5f + 0.5f * x, 0.5f + 0.5f * y, v.Z);
     }
 
-    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<RenderRegistry>().Add(this);
 
-    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<RenderRegistry>().Remove(this);
 
     /// <summary>Counts the render and runs the camera-rendered hook of the behaviours on its object.</summary>
     internal void AfterRender()
@@ -104,15 +103,15 @@ public sealed partial class Camera : Component
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled && (b.Hooks & HookMask.CameraRendered) != 0)
+            if (components[i] is ICameraRenderedHandler h && components[i].IsActiveAndEnabled)
             {
                 try
                 {
-                    b.OnCameraRendered(this);
+                    h.OnCameraRendered(this);
                 }
                 catch (Exception e)
                 {
-                    Engine.ReportException(b, "camera rendered", e);
+                    Engine.Faults.Report(components[i], "camera rendered", e);
                 }
             }
         }

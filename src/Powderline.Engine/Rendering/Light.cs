@@ -28,7 +28,7 @@ public sealed class Light : Component
     /// <summary>Metres around the view covered by the shadow map.</summary>
     public float ShadowDistance { get; set; } = 80f;
 
-    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<RenderRegistry>().Add(this);
 
-    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<RenderRegistry>().Remove(this);
 }

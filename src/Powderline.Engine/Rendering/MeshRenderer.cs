@@ -73,7 +73,7 @@ public sealed class MeshRenderer : Component
         filterLooked = false;
     }
 
-    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<RenderRegistry>().Add(this);
 
-    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<RenderRegistry>().Remove(this);
 }

@@ -124,10 +124,10 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits <paramref name="n"/> particles at once (scaled by the quality level's density), playing or not.</summary>
     public void Emit(int n)
     {
-        var scaled = (int)MathF.Round(n * RenderQuality.ParticleDensity(Engine.Quality.Level));
+        var scaled = (int)MathF.Round(n * RenderQuality.ParticleDensity(Engine.Services.Get<QualityLevels>().Level));
         for (var i = 0; i < scaled; i++)
         {
-            Spawn(Engine.Rendering.ParticleRandom);
+            Spawn(Engine.Services.Get<RenderRegistry>().ParticleRandom);
         }
     }
 
@@ -139,9 +139,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<RenderRegistry>().Add(this);
 
-    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<RenderRegistry>().Remove(this);
 
     /// <summary>Advances the particles by <paramref name="dt"/> scaled seconds.</summary>
     internal void Simulate(float dt, float density, GameRandom random)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Clock;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Logging;
 using Powderline.Engine.Services;
 
 namespace Powderline.Engine.Rendering;
@@ -13,7 +14,10 @@ namespace Powderline.Engine.Rendering;
 /// </summary>
 public sealed partial class RenderRegistry
 {
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly Logger logger;
+    private readonly ExceptionSink faults;
+    private readonly QualityLevels quality;
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<SpriteRenderer> spriteRenderers = [];
@@ -22,11 +26,22 @@ public sealed partial class RenderRegistry
     private readonly Dictionary<Transform, IInterpolatedPose> interpolated = [];
     private readonly List<Camera> ordered = [];
 
-    internal RenderRegistry(GameEngine engine)
+    /// <summary>
+    /// The registry on <paramref name="clock"/>; particles follow <paramref name="quality"/> and draw
+    /// from a random source seeded with <paramref name="particleSeed"/>.
+    /// </summary>
+    public RenderRegistry(GameClock clock, Logger logger, ExceptionSink faults, QualityLevels quality, int particleSeed)
     {
-        this.engine = engine;
-        Textures = new RenderTexturePool(engine);
-        ParticleRandom = new GameRandom(engine.Options.Seed ?? 1);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(logger);
+        ArgumentNullException.ThrowIfNull(faults);
+        ArgumentNullException.ThrowIfNull(quality);
+        this.clock = clock;
+        this.logger = logger;
+        this.faults = faults;
+        this.quality = quality;
+        Textures = new RenderTexturePool(clock, logger);
+        ParticleRandom = new GameRandom(particleSeed);
     }
 
     public RenderSettings Settings { get; } = new();
@@ -157,7 +172,7 @@ public sealed partial class RenderRegistry
         ArgumentNullException.ThrowIfNull(camera);
         if (camera.TargetTexture is { IsReleased: true } rt)
         {
-            engine.Logger.Warning($"{camera} drew into {rt} after it was released");
+            logger.Warning($"{camera} drew into {rt} after it was released");
         }
 
         camera.AfterRender();
@@ -166,8 +181,8 @@ public sealed partial class RenderRegistry
     /// <summary>Advances every playing emitter by the frame's scaled time and trims idle temporary textures.</summary>
     internal void Update()
     {
-        var dt = engine.Clock.FrameDeltaTime;
-        var density = RenderQuality.ParticleDensity(engine.Quality.Level);
+        var dt = clock.FrameDeltaTime;
+        var density = RenderQuality.ParticleDensity(quality.Level);
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -177,7 +192,7 @@ public sealed partial class RenderRegistry
             }
             catch (Exception ex)
             {
-                engine.ReportException(e, "particles", ex);
+                faults.Report(e, "particles", ex);
             }
         }
 

@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
+
 namespace Powderline.Engine.Rendering;
 
 /// <summary>
@@ -37,20 +38,20 @@ public sealed class RenderSettings
     /// <summary>The running engine's sky (the level's skybox).</summary>
     public static Material? Skybox
     {
-        get => GameEngine.Current.Rendering.Settings.SkyboxMaterial;
-        set => GameEngine.Current.Rendering.Settings.SkyboxMaterial = value;
+        get => EngineCore.Current.Services.Get<RenderRegistry>().Settings.SkyboxMaterial;
+        set => EngineCore.Current.Services.Get<RenderRegistry>().Settings.SkyboxMaterial = value;
     }
 
     public static bool Fog
     {
-        get => GameEngine.Current.Rendering.Settings.FogEnabled;
-        set => GameEngine.Current.Rendering.Settings.FogEnabled = value;
+        get => EngineCore.Current.Services.Get<RenderRegistry>().Settings.FogEnabled;
+        set => EngineCore.Current.Services.Get<RenderRegistry>().Settings.FogEnabled = value;
     }
 
     public static Light? Sun
     {
-        get => GameEngine.Current.Rendering.Settings.SunLight;
-        set => GameEngine.Current.Rendering.Settings.SunLight = value;
+        get => EngineCore.Current.Services.Get<RenderRegistry>().Settings.SunLight;
+        set => EngineCore.Current.Services.Get<RenderRegistry>().Settings.SunLight = value;
     }
 
     /// <summary>The fog colour in force: the sky's horizon, or <see cref="FogColor"/>.</summary>

@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
+
 namespace Powderline.Engine.Rendering;
 
 /// <summary>
@@ -50,11 +51,11 @@ public sealed class RenderTexture
 
     /// <summary>A texture of that size from the pool of the running engine, or a new one.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBits = 0) =>
-        GameEngine.Current.Rendering.Textures.GetTemporary(width, height, depthBits);
+        EngineCore.Current.Services.Get<RenderRegistry>().Textures.GetTemporary(width, height, depthBits);
 
     /// <summary>Gives a temporary texture back to the pool. Null and double releases are ignored (the latter logged).</summary>
     public static void ReleaseTemporary(RenderTexture? texture) =>
-        GameEngine.Current.Rendering.Textures.ReleaseTemporary(texture);
+        EngineCore.Current.Services.Get<RenderRegistry>().Textures.ReleaseTemporary(texture);
 
     public override string ToString() => $"RenderTexture '{Name}' {Width}x{Height}";
 }

@@ -1,4 +1,6 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Logging;
+
 namespace Powderline.Engine.Rendering;
 
 /// <summary>
@@ -10,13 +12,15 @@ public sealed class RenderTexturePool
 {
     public const int IdleFramesBeforeFree = 120;
 
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly Logger logger;
     private readonly List<RenderTexture> free = [];
     private readonly List<RenderTexture> inUse = [];
 
-    internal RenderTexturePool(GameEngine engine)
+    internal RenderTexturePool(GameClock clock, Logger logger)
     {
-        this.engine = engine;
+        this.clock = clock;
+        this.logger = logger;
     }
 
     /// <summary>Raised when a texture's device memory should go (the renderer listens).</summary>
@@ -54,25 +58,25 @@ public sealed class RenderTexturePool
 
         if (!texture.IsTemporary)
         {
-            engine.Logger.Warning($"{texture} was not taken with GetTemporary; release ignored");
+            logger.Warning($"{texture} was not taken with GetTemporary; release ignored");
             return;
         }
 
         if (!inUse.Remove(texture))
         {
-            engine.Logger.Warning($"{texture} released twice; the second release is ignored");
+            logger.Warning($"{texture} released twice; the second release is ignored");
             return;
         }
 
         texture.IsReleased = true;
-        texture.ReleasedAtFrame = engine.Clock.FrameCount;
+        texture.ReleasedAtFrame = clock.FrameCount;
         free.Add(texture);
     }
 
     /// <summary>Destroys released textures that sat unused long enough (once per frame).</summary>
     internal void Trim()
     {
-        var now = engine.Clock.FrameCount;
+        var now = clock.FrameCount;
         for (var i = free.Count - 1; i >= 0; i--)
         {
             var t = free[i];

@@ -19,7 +19,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>Not lit (signs stay readable in shade); still fogged.</summary>
     public bool Unlit { get; set; } = true;
 
-    internal override void OnEngineEnable() => Engine.Rendering.Add(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<RenderRegistry>().Add(this);
 
-    internal override void OnEngineDisable() => Engine.Rendering.Remove(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<RenderRegistry>().Remove(this);
 }

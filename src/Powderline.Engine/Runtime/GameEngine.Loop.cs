@@ -3,8 +3,6 @@ namespace Powderline.Engine.Runtime;
 
 public sealed partial class GameEngine
 {
-    private readonly List<DestroyRequest> destroyRequests = [];
-    private readonly List<DestroyRequest> destroyDue = [];
     private bool hostPaused;
     private bool coveredByAd;
     private bool appPausedReported;
@@ -59,9 +57,9 @@ public sealed partial class GameEngine
         Input.BeginFrame();
         Sdk.DeliverPending();
         DispatchAppPaused();
-        Behaviours.RunStarts(this);
+        Behaviours.RunStarts(Core);
         RunFixedSteps();
-        Behaviours.RunStarts(this);
+        Behaviours.RunStarts(Core);
         Ui.ProcessInput();
         RunPass(Behaviours.Frame, static b => b.OnFrame(), "frame step");
         Calls.RunDue();
@@ -78,19 +76,8 @@ public sealed partial class GameEngine
     /// <summary>Ends the frame: destroys what was asked for and applies a pending scene load.</summary>
     public void EndFrame()
     {
-        ProcessDestroys();
+        Core.ProcessDestroys();
         Scenes.ApplyPending();
-    }
-
-    internal void RequestDestroy(SceneObject obj, float delay)
-    {
-        obj.IsDestroyPending = delay <= 0f;
-        destroyRequests.Add(new DestroyRequest(obj, null, Clock.FrameTime + Math.Max(0f, delay)));
-    }
-
-    internal void RequestDestroy(Component c)
-    {
-        destroyRequests.Add(new DestroyRequest(c.SceneObject, c, Clock.FrameTime));
     }
 
     private void RunFixedSteps()
@@ -186,46 +173,4 @@ public sealed partial class GameEngine
             }
         }
     }
-
-    private void ProcessDestroys()
-    {
-        if (destroyRequests.Count == 0)
-        {
-            return;
-        }
-
-        var now = Clock.FrameTime;
-        destroyDue.Clear();
-        for (var i = destroyRequests.Count - 1; i >= 0; i--)
-        {
-            if (destroyRequests[i].Due <= now)
-            {
-                destroyDue.Add(destroyRequests[i]);
-                destroyRequests.RemoveAt(i);
-            }
-        }
-
-        // Oldest request first.
-        for (var i = destroyDue.Count - 1; i >= 0; i--)
-        {
-            var r = destroyDue[i];
-            if (r.Object.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (r.Component != null)
-            {
-                r.Object.RemoveComponent(r.Component);
-            }
-            else
-            {
-                r.Object.DestroyNow();
-            }
-        }
-
-        destroyDue.Clear();
-    }
-
-    private readonly record struct DestroyRequest(SceneObject Object, Component? Component, double Due);
 }

@@ -6,7 +6,6 @@ using Powderline.Engine.Input;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Scenes;
 using Powderline.Engine.Sdk;
 using Powderline.Engine.Services;
@@ -26,9 +25,6 @@ public sealed partial class GameEngine : IDisposable
     private static readonly List<Action> StaticResets = [];
     private static GameEngine? current;
 
-    private readonly List<Component> buildQueue = [];
-    private long serial;
-    private int buildDepth;
     private bool disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -58,32 +54,51 @@ public sealed partial class GameEngine : IDisposable
                 Logger.OpenFile(DataDirectory);
             }
 
-            Clock = new GameClock();
+            // Bottom floor up: each subsystem gets only what it uses.
+            Clock = new GameClock(Logger);
+            Core = new EngineCore(Clock, Logger);
+            Core.MakeCurrent();
+            var faults = Core.Faults;
             Random = new GameRandom(Options.Seed ?? GameRandom.SeedFromEntropy());
             WallClock = Options.WallClock ?? new SystemWallClock();
-            Objects = new ObjectRegistry();
-            Behaviours = new BehaviourRegistry();
-            Routines = new RoutineScheduler(this);
-            Calls = new DelayedCalls(this);
-            Scenes = new SceneManager(this);
+            Scenes = new SceneManager(Core);
             Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings, load: Options.PersistSettings || Options.LoadSettingsReadOnly);
-            App = new AppServices(this);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
-            Quality = new QualityLevels();
+            App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline);
+            Quality = new QualityLevels(Logger);
             Memory = new MemoryCollector();
-            Input = new InputSystem(this);
-            Physics = new PhysicsWorld(this);
-            Audio = new AudioSystem(this);
-            Ui = new UiSystem(this) { SimulatedSafeAreaShare = Options.SafeAreaShare };
-            Tweens = new TweenRunner(this);
-            Animation = new AnimationSystem(this);
-            Rendering = new RenderRegistry(this);
-            Sdk = new SdkServices(this);
+            Input = new InputSystem(Clock, Logger);
+            Rendering = new RenderRegistry(Clock, Logger, faults, Quality, Options.Seed ?? 1);
+            Physics = new PhysicsWorld(Logger, faults, Rendering);
+            Audio = new AudioSystem(Clock);
+            Ui = new UiSystem(Clock, Input, faults) { SimulatedSafeAreaShare = Options.SafeAreaShare };
+            Tweens = new TweenRunner(Clock, Logger, faults);
+            Animation = new AnimationSystem(Clock, faults);
+            Sdk = new SdkServices(new SdkHost(Logger, Clock, App, DataDirectory, Random.Seed, () => WallClock, Options.Extra, SetCoveredByFullScreenAd));
+
+            var services = Core.Services;
+            services.Add(this);
+            services.Add(Random);
+            services.Add(Scenes);
+            services.Add(Settings);
+            services.Add(SystemInfo);
+            services.Add(App);
+            services.Add(Quality);
+            services.Add(Memory);
+            services.Add(Input);
+            services.Add(Rendering);
+            services.Add(Physics);
+            services.Add(Audio);
+            services.Add(Ui);
+            services.Add(Tweens);
+            services.Add(Animation);
+            services.Add(Sdk);
         }
         catch
         {
             // A half-built engine must not stay current.
             current = null;
+            Core?.ClearCurrent();
             throw;
         }
     }
@@ -136,18 +151,21 @@ public sealed partial class GameEngine : IDisposable
     public bool IsDisposed => disposed;
 
     /// <summary>True while a scene or template build collects new components; their creation steps run when it ends.</summary>
-    public bool IsBuilding => buildDepth > 0;
+    public bool IsBuilding => Core.IsBuilding;
 
     /// <summary>Number of live scene objects.</summary>
-    public int ObjectCount => Objects.Count;
+    public int ObjectCount => Core.ObjectCount;
 
-    internal ObjectRegistry Objects { get; }
+    /// <summary>The core floor: clock, log, exception sink, objects, behaviours, routines, delayed calls, services.</summary>
+    public EngineCore Core { get; }
 
-    internal BehaviourRegistry Behaviours { get; }
+    internal ObjectRegistry Objects => Core.Objects;
 
-    internal RoutineScheduler Routines { get; }
+    internal BehaviourRegistry Behaviours => Core.Behaviours;
 
-    internal DelayedCalls Calls { get; }
+    internal RoutineScheduler Routines => Core.Routines;
+
+    internal DelayedCalls Calls => Core.Calls;
 
     /// <summary>
     /// Registers a reset for process-wide game state (singletons, static switches). It runs every
@@ -164,67 +182,11 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>
     /// Collects components added until the returned scope ends, then runs their creation steps in
-    /// the order they were added. Scene builds and template instantiation use it; content code may
-    /// use it to set values before the creation step.
+    /// the order they were added (see <see cref="EngineCore.Building"/>).
     /// </summary>
-    public BuildScope Building()
-    {
-        buildDepth++;
-        return new BuildScope(this);
-    }
+    public BuildScope Building() => Core.Building();
 
-    internal void EndBuild()
-    {
-        if (--buildDepth > 0)
-        {
-            return;
-        }
-
-        // Creation steps may add components or build templates of their own; those join the queue.
-        for (var i = 0; i < buildQueue.Count; i++)
-        {
-            var c = buildQueue[i];
-            if (!c.IsAwake && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
-            {
-                c.Awaken();
-            }
-        }
-
-        buildQueue.Clear();
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (IsBuilding)
-        {
-            buildQueue.Add(c);
-        }
-        else if (c.SceneObject.ActiveInHierarchy)
-        {
-            c.Awaken();
-        }
-    }
-
-    internal long NextSerial() => ++serial;
-
-    /// <summary>Runs an engine-side step of a component, logging any exception instead of letting it escape.</summary>
-    internal void Guard(Component target, string hook, Action<Component> step)
-    {
-        try
-        {
-            step(target);
-        }
-        catch (Exception e)
-        {
-            ReportException(target, hook, e);
-        }
-    }
-
-    internal void ReportException(Component target, string hook, Exception e)
-    {
-        var objName = target.SceneObject.Name;
-        Logger.Error($"Exception in {target.GetType().Name}.{hook} on '{objName}': {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
-    }
+    internal void ReportException(Component target, string hook, Exception e) => Core.Faults.Report(target, hook, e);
 
     public void Dispose()
     {
@@ -243,6 +205,7 @@ public sealed partial class GameEngine : IDisposable
             Audio.Shutdown();
             Physics.Shutdown();
             Logger.Dispose();
+            Core.ClearCurrent();
             if (current == this)
             {
                 current = null;

@@ -1,3 +1,4 @@
+using Powderline.Engine.Core;
 using Powderline.Engine.Logging;
 namespace Powderline.Engine.Runtime;
 
@@ -15,14 +16,6 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var engine = GameEngine.CurrentOrNull;
-        if (engine != null)
-        {
-            engine.Logger.Write(level, text);
-        }
-        else
-        {
-            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text);
-        }
+        EngineCore.WriteLog(level, text);
     }
 }

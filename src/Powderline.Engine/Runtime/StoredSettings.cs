@@ -24,5 +24,13 @@ public static class StoredSettings
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    public static void Flush() => Store.Flush();
+    /// <summary>
+    /// Writes every pending change to disk now, atomically: call it for important progress (a
+    /// finished race, a purchase, a reward, a record) before the game reports it. False when the
+    /// disk refused; the values stay in memory and the store retries on its own.
+    /// </summary>
+    public static bool Flush() => Store.Flush();
+
+    /// <summary>Why saving fails at the moment (the game runs on in memory), or null while saves succeed.</summary>
+    public static string? SaveProblem => Store.SaveProblem;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Scenes;
 
@@ -29,7 +28,7 @@ public sealed class ObjectTemplate
     /// <summary>Builds a new instance at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var engine = parent?.SceneObject.Engine ?? GameEngine.Current;
+        var engine = parent?.SceneObject.Engine ?? EngineCore.Current;
         using (engine.Building())
         {
             var root = new SceneObject(engine, Name);

@@ -1,3 +1,5 @@
+using Powderline.Engine.Core;
+
 namespace Powderline.Engine.Scenes;
 
 /// <summary>A scene of the build list: its name and the content function that builds it.</summary>

@@ -1,5 +1,5 @@
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+
 namespace Powderline.Engine.Scenes;
 
 /// <summary>
@@ -8,22 +8,26 @@ namespace Powderline.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly GameEngine engine;
+    private readonly EngineCore core;
     private readonly List<SceneDefinition> build = [];
     private readonly List<SceneObject> scratch = [];
     private SceneDefinition? pending;
 
-    internal SceneManager(GameEngine engine)
+    /// <summary>Scene loading over the core's objects; the scene new objects join is kept in the core.</summary>
+    public SceneManager(EngineCore core)
     {
-        this.engine = engine;
-        Survivors = new Scene("DontDestroyOnLoad", -1, survivors: true);
-        Active = new Scene("Empty", -1);
+        ArgumentNullException.ThrowIfNull(core);
+        this.core = core;
     }
 
     /// <summary>The scene whose objects the game sees; its name and build index.</summary>
-    public Scene Active { get; private set; }
+    public Scene Active
+    {
+        get => core.ActiveScene;
+        private set => core.ActiveScene = value;
+    }
 
-    public Scene Survivors { get; }
+    public Scene Survivors => core.Survivors;
 
     public int Count => build.Count;
 
@@ -34,8 +38,6 @@ public sealed class SceneManager
 
     /// <summary>Called after a scene has been built.</summary>
     public event Action<Scene>? Loaded;
-
-    internal Scene ActiveSceneForNewObjects => Active;
 
     /// <summary>Adds a scene to the end of the build list.</summary>
     public void Register(string name, Action<Scene> buildScene)
@@ -60,7 +62,7 @@ public sealed class SceneManager
         var i = IndexOf(name);
         if (i < 0)
         {
-            Log.Error($"Scene '{name}' is not in the build list; the current scene '{Active.Name}' stays");
+            core.Logger.Error($"Scene '{name}' is not in the build list; the current scene '{Active.Name}' stays");
             return false;
         }
 
@@ -72,7 +74,7 @@ public sealed class SceneManager
     {
         if (buildIndex < 0 || buildIndex >= build.Count)
         {
-            Log.Error($"No scene with build index {buildIndex} (the build list has {build.Count}); the current scene '{Active.Name}' stays");
+            core.Logger.Error($"No scene with build index {buildIndex} (the build list has {build.Count}); the current scene '{Active.Name}' stays");
             return false;
         }
 
@@ -92,11 +94,6 @@ public sealed class SceneManager
         }
     }
 
-    internal void MoveToSurvivors(SceneObject root)
-    {
-        SetSceneRecursive(root, Survivors);
-    }
-
     internal void ApplyPending()
     {
         if (pending == null)
@@ -109,7 +106,7 @@ public sealed class SceneManager
 
         // Tear down everything that does not survive: deepest objects go with their roots.
         scratch.Clear();
-        engine.Objects.CopyTo(scratch);
+        core.Objects.CopyTo(scratch);
         foreach (var o in scratch)
         {
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.Scene.IsSurvivorScene)
@@ -121,8 +118,8 @@ public sealed class SceneManager
         scratch.Clear();
         Active.IsLoaded = false;
         Active = new Scene(def.Name, build.IndexOf(def));
-        engine.Logger.Info($"Scene loaded: {def.Name}");
-        using (engine.Building())
+        core.Logger.Info($"Scene loaded: {def.Name}");
+        using (core.Building())
         {
             try
             {
@@ -130,19 +127,10 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                engine.Logger.Error($"Building scene '{def.Name}' failed: {e}");
+                core.Logger.Error($"Building scene '{def.Name}' failed: {e}");
             }
         }
 
         Loaded?.Invoke(Active);
-    }
-
-    private static void SetSceneRecursive(SceneObject o, Scene scene)
-    {
-        o.Scene = scene;
-        foreach (var c in o.Transform.Children)
-        {
-            SetSceneRecursive(c.SceneObject, scene);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Sdk;
 
 /// <summary>
@@ -8,13 +7,16 @@ namespace Powderline.Engine.Sdk;
 /// </summary>
 public sealed partial class SdkServices
 {
-    private readonly GameEngine engine;
+    private readonly SdkHost engine;
     private readonly Queue<Action> pending = new();
     private readonly List<Action> delivering = [];
 
-    internal SdkServices(GameEngine engine)
+    /// <summary>The services over <paramref name="host"/>; each is made when first used.</summary>
+    public SdkServices(SdkHost host)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(host);
+        engine = host;
+        host.Sdk = this;
     }
 
     /// <summary>Queues an SDK event for the next frame, on the main thread. Safe to call from any thread.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.Services;
 
@@ -8,13 +8,18 @@ namespace Powderline.Engine.Services;
 public sealed class AppServices
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "market"];
-    private readonly GameEngine engine;
+    private readonly Logger logger;
+    private readonly SystemInfo systemInfo;
 
-    internal AppServices(GameEngine engine)
+    /// <summary>The application of <paramref name="packageIdentifier"/> on the machine <paramref name="systemInfo"/> describes.</summary>
+    public AppServices(Logger logger, SystemInfo systemInfo, string packageIdentifier, bool offline)
     {
-        this.engine = engine;
-        PackageIdentifier = engine.Options.PackageIdentifier;
-        Offline = engine.Options.Offline;
+        ArgumentNullException.ThrowIfNull(logger);
+        ArgumentNullException.ThrowIfNull(systemInfo);
+        this.logger = logger;
+        this.systemInfo = systemInfo;
+        PackageIdentifier = packageIdentifier;
+        Offline = offline;
     }
 
     public string PackageIdentifier { get; }
@@ -35,7 +40,7 @@ public sealed class AppServices
     /// <summary>Hands an address to the desktop; tests replace it to see what would be opened.</summary>
     public Action<string> Opener { get; set; } = OpenWithDesktop;
 
-    public RuntimePlatform Platform => engine.SystemInfo.Platform;
+    public RuntimePlatform Platform => systemInfo.Platform;
 
     public NetworkReachability InternetReachability
     {
@@ -78,7 +83,7 @@ public sealed class AppServices
     /// <summary>Asks the host to close the game after this frame (settings are flushed on the way out).</summary>
     public void Quit()
     {
-        engine.Logger.Info("Quit requested");
+        logger.Info("Quit requested");
         QuitRequested = true;
     }
 
@@ -90,19 +95,19 @@ public sealed class AppServices
     {
         if (!IsAllowedAddress(address, out var reason))
         {
-            engine.Logger.Warning($"Refused to open the address '{address}': {reason}");
+            logger.Warning($"Refused to open the address '{address}': {reason}");
             return false;
         }
 
         try
         {
             Opener(address!);
-            engine.Logger.Info($"Opened {address}");
+            logger.Info($"Opened {address}");
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            engine.Logger.Error($"Could not open '{address}': {e.Message}");
+            logger.Error($"Could not open '{address}': {e.Message}");
             return false;
         }
     }

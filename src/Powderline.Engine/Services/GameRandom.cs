@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Security.Cryptography;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
 
 namespace Powderline.Engine.Services;
 
@@ -20,7 +20,7 @@ public sealed class GameRandom
     public int Seed { get; private set; }
 
     /// <summary>The random source of the running engine.</summary>
-    public static GameRandom Shared => GameEngine.Current.Random;
+    public static GameRandom Shared => EngineCore.Current.Services.Get<GameRandom>();
 
     public static int SeedFromEntropy() => RandomNumberGenerator.GetInt32(int.MaxValue);
 

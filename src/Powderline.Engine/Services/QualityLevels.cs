@@ -1,4 +1,5 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Logging;
+
 namespace Powderline.Engine.Services;
 
 /// <summary>Graphics quality levels 0..5 and the current one. The renderer reads it for MSAA, shadows and particle density.</summary>
@@ -6,7 +7,15 @@ public sealed class QualityLevels
 {
     public static readonly IReadOnlyList<string> Names = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
 
+    private readonly Logger logger;
     private int level = 3;
+
+    /// <summary>Levels whose refused settings are logged to <paramref name="logger"/>.</summary>
+    public QualityLevels(Logger logger)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        this.logger = logger;
+    }
 
     public int Count => Names.Count;
 
@@ -17,7 +26,7 @@ public sealed class QualityLevels
         {
             if (value < 0 || value >= Names.Count)
             {
-                Log.Error($"Quality level {value} refused: levels are 0..{Names.Count - 1}; it stays {level}");
+                logger.Error($"Quality level {value} refused: levels are 0..{Names.Count - 1}; it stays {level}");
                 return;
             }
 

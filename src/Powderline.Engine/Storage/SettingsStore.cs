@@ -1,27 +1,43 @@
-using System.Globalization;
-using System.Text.Json;
 using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// The stored settings: int, float and string values by key, kept in one JSON file in the data
-/// folder. Writes are crash-safe: a temp file in the same folder is written and flushed to disk,
-/// then renamed over the old file, whose previous content is kept as a backup. Changes that are
-/// not flushed by the caller are saved automatically about a second later and when the engine
-/// shuts down. A corrupt file is set aside under a new name (never overwritten) and the last good
-/// copy is used, else the store starts empty. Main thread only.
+/// folder with a checksum over its content. Writes are crash-safe: a temp file in the same folder
+/// is written and flushed to disk, the last three saves move down a chain of backups, and the temp
+/// file is renamed over the old one. <see cref="Flush"/> writes through at once (important
+/// progress: a finished race, a purchase, a reward, a record); other changes are saved about a
+/// second later and when the engine shuts down. On load the newest copy whose checksum holds is
+/// used; a damaged copy is set aside under a new name (never overwritten), a single bad value is
+/// dropped with a logged error. When the disk refuses a save the game goes on in memory:
+/// <see cref="SaveProblem"/> says why (logged once), and saves are retried with a growing pause.
+/// Main thread only, apart from the crash handler's last flush, which takes the same lock.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     public const string FileName = "settings.json";
     public const double AutoSaveDelaySeconds = 1.0;
 
+    /// <summary>How many earlier saves are kept beside the file (".bak", ".bak2", ".bak3").</summary>
+    public const int BackupGenerations = 3;
+
+    /// <summary>Largest settings file read; no file the store writes comes near it.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    public const int MaxKeyLength = 256;
+    public const int MaxStringLength = 65_536;
+
+    /// <summary>Budget of all keys and texts together (characters, plus 16 per value), which keeps the file under <see cref="MaxFileBytes"/>.</summary>
+    public const int MaxContentChars = 1_000_000;
+
+    private readonly object gate = new();
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Logger log;
     private readonly bool persist;
     private bool dirty;
     private double dirtySince = -1;
+    private int contentChars;
 
     public SettingsStore(string path, Logger log, bool persist = true)
         : this(path, log, persist, load: persist)
@@ -30,10 +46,12 @@ public sealed class SettingsStore
 
     /// <summary>
     /// With <paramref name="persist"/> false and <paramref name="load"/> true the store reads the
-    /// file once and never writes it: the player's settings apply, and nothing changes on disk.
+    /// files once and never writes, moves or deletes any: the player's settings apply, and nothing
+    /// changes on disk (a replay).
     /// </summary>
     public SettingsStore(string path, Logger log, bool persist, bool load)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
         this.log = log;
         this.persist = persist;
@@ -45,105 +63,114 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
-    public string BackupPath => FilePath + ".bak";
+    /// <summary>The last save before the current file; <see cref="BackupPathOf"/> names the older ones.</summary>
+    public string BackupPath => BackupPathOf(1);
 
-    public bool HasUnsavedChanges => dirty;
+    public string TempPath => FilePath + ".tmp";
 
-    public int Count => values.Count;
-
-    public IEnumerable<string> Keys => values.Keys;
-
-    public bool HasKey(string key) => values.ContainsKey(key ?? string.Empty);
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, new StoredValue(StoredKind.Int, value, 0, null));
-
-    public void SetFloat(string key, float value)
+    public bool HasUnsavedChanges
     {
-        if (!float.IsFinite(value))
+        get
         {
-            log.Error($"Stored setting '{key}' not written: {value} is not a finite number");
-            return;
+            lock (gate)
+            {
+                return dirty;
+            }
         }
-
-        Set(key, new StoredValue(StoredKind.Float, 0, value, null));
     }
 
-    public void SetString(string key, string value) => Set(key, new StoredValue(StoredKind.String, 0, 0, value ?? string.Empty));
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return values.Count;
+            }
+        }
+    }
+
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. values.Keys];
+            }
+        }
+    }
+
+    /// <summary>Save counter of the file on disk: every save writes the next one.</summary>
+    public long Generation { get; private set; }
+
+    /// <summary>Why the last save failed (the game runs on in memory), or null while saves succeed.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Path of backup <paramref name="n"/> (1 = the save before the current one).</summary>
+    public string BackupPathOf(int n) => n == 1 ? FilePath + ".bak" : FilePath + ".bak" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key ?? string.Empty);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key ?? string.Empty, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    /// <summary>Stores a float; a value that is not finite cannot be read back and is refused with a logged error.</summary>
+    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+
+    /// <summary>Stores a text; one that is too long or holds half of a surrogate pair is refused with a logged error.</summary>
+    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? string.Empty));
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key ?? string.Empty))
+        lock (gate)
         {
-            MarkDirty();
+            if (values.Remove(key ?? string.Empty, out var old))
+            {
+                contentChars -= SettingsFile.CostOf(key!, old);
+                MarkDirty();
+            }
         }
     }
 
     public void DeleteAll()
     {
-        if (values.Count > 0)
+        lock (gate)
         {
-            values.Clear();
-            MarkDirty();
-        }
-    }
-
-    /// <summary>Writes unsaved changes to disk now. Returns false when the write failed (logged; the changes stay pending).</summary>
-    public bool Flush()
-    {
-        if (!dirty)
-        {
-            return true;
-        }
-
-        if (!persist)
-        {
-            dirty = false;
-            return true;
-        }
-
-        try
-        {
-            WriteAtomically(Serialize());
-            dirty = false;
-            dirtySince = -1;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save the stored settings to '{FilePath}': {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>Called once a frame with real time; saves changes that have waited long enough.</summary>
-    internal void AutoSave(double realTime)
-    {
-        if (!dirty)
-        {
-            return;
-        }
-
-        if (dirtySince < 0)
-        {
-            dirtySince = realTime;
-            return;
-        }
-
-        if (realTime - dirtySince >= AutoSaveDelaySeconds)
-        {
-            if (!Flush())
+            if (values.Count > 0)
             {
-                // Try again a little later rather than every frame.
-                dirtySince = realTime;
+                values.Clear();
+                contentChars = 0;
+                MarkDirty();
             }
         }
     }
@@ -156,218 +183,34 @@ public sealed class SettingsStore
             return;
         }
 
-        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        if (SettingsFile.WhyNotStorable(key, value) is { } why)
         {
+            log.Error($"Stored setting '{Printable(key)}' not written: {why}");
             return;
         }
 
-        values[key] = value;
-        MarkDirty();
-    }
-
-    private void MarkDirty()
-    {
-        dirty = true;
-    }
-
-    private byte[] Serialize()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        lock (gate)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (v.Kind == StoredKind.Int)
-                {
-                    w.WriteNumber(k, v.Int);
-                }
-            }
-
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (v.Kind == StoredKind.Float)
-                {
-                    w.WritePropertyName(k);
-                    w.WriteRawValue(v.Float.ToString("R", CultureInfo.InvariantCulture));
-                }
-            }
-
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (v.Kind == StoredKind.String)
-                {
-                    w.WriteString(k, v.String);
-                }
-            }
-
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-
-        return stream.ToArray();
-    }
-
-    private void WriteAtomically(byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-
-        if (File.Exists(FilePath))
-        {
-            // The file on disk is the last good copy: keep it as the backup before replacing it.
-            var bakTmp = BackupPath + ".tmp";
-            File.Copy(FilePath, bakTmp, overwrite: true);
-            File.Move(bakTmp, BackupPath, overwrite: true);
-        }
-
-        File.Move(tmp, FilePath, overwrite: true);
-    }
-
-    private void Load()
-    {
-        if (!persist)
-        {
-            // Read-only: take whatever readable copy there is and touch nothing on disk.
-            if (File.Exists(FilePath) && TryRead(FilePath, out _))
+            var old = values.TryGetValue(key, out var existing) ? SettingsFile.CostOf(key, existing) : 0;
+            if (old > 0 && existing.Equals(value))
             {
                 return;
             }
 
-            if (!File.Exists(BackupPath) || !TryRead(BackupPath, out _))
+            var grown = contentChars - old + SettingsFile.CostOf(key, value);
+            if (grown > MaxContentChars)
             {
-                values.Clear();
-            }
-
-            return;
-        }
-
-        TryDelete(FilePath + ".tmp");
-        if (File.Exists(FilePath))
-        {
-            if (TryRead(FilePath, out var error))
-            {
+                log.Error($"Stored setting '{Printable(key)}' not written: the stored settings would grow past {MaxContentChars} characters");
                 return;
             }
 
-            var aside = SetAside(FilePath);
-            log.Error($"The stored settings file '{FilePath}' is unreadable ({error}); it was kept as '{aside}'");
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out _))
-            {
-                log.Warning($"Stored settings restored from the last good copy '{BackupPath}'");
-                MarkDirty();
-                return;
-            }
-
-            values.Clear();
-            log.Warning("Stored settings start empty");
-            return;
-        }
-
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out _))
-        {
-            log.Warning($"The stored settings file '{FilePath}' is missing; restored from '{BackupPath}'");
+            values[key] = value;
+            contentChars = grown;
             MarkDirty();
         }
     }
 
-    private bool TryRead(string path, out string error)
-    {
-        values.Clear();
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                error = "the top level is not an object";
-                return false;
-            }
+    private void MarkDirty() => dirty = true;
 
-            ReadSection(root, "ints", StoredKind.Int);
-            ReadSection(root, "floats", StoredKind.Float);
-            ReadSection(root, "strings", StoredKind.String);
-            error = string.Empty;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
-        {
-            values.Clear();
-            error = e.Message;
-            return false;
-        }
-    }
-
-    private void ReadSection(JsonElement root, string name, StoredKind kind)
-    {
-        if (!root.TryGetProperty(name, out var section))
-        {
-            return;
-        }
-
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"'{name}' is not an object");
-        }
-
-        foreach (var p in section.EnumerateObject())
-        {
-            values[p.Name] = kind switch
-            {
-                StoredKind.Int => new StoredValue(kind, p.Value.GetInt32(), 0, null),
-                StoredKind.Float => new StoredValue(kind, 0, p.Value.GetSingle(), null),
-                _ => new StoredValue(kind, 0, 0, p.Value.GetString() ?? string.Empty),
-            };
-        }
-    }
-
-    private static string SetAside(string path)
-    {
-        for (var n = 1; ; n++)
-        {
-            var aside = $"{path}.corrupt-{n}";
-            if (!File.Exists(aside))
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless; it is overwritten by the next save.
-        }
-    }
-
-    private enum StoredKind
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? String);
+    private static string Printable(string key) => key.Length <= 80 ? key : key[..80] + "…";
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
 
 namespace Powderline.Engine.Tweening;
@@ -100,10 +99,10 @@ public sealed class Tween
     }
 
     /// <summary>Stops every tween of that target (none completes).</summary>
-    public static int KillAll(object target) => GameEngine.Current.Tweens.Kill(target);
+    public static int KillAll(object target) => EngineCore.Current.Services.Get<TweenRunner>().Kill(target);
 
     /// <summary>Whether the target has a running tween.</summary>
-    public static bool IsTweening(object target) => GameEngine.Current.Tweens.IsTweening(target);
+    public static bool IsTweening(object target) => EngineCore.Current.Services.Get<TweenRunner>().IsTweening(target);
 
     // ----- Setting up -----
 
@@ -194,7 +193,7 @@ public sealed class Tween
     private static Tween Start(object target, TweenProperty property, Vector4 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var runner = GameEngine.Current.Tweens;
+        var runner = EngineCore.Current.Services.Get<TweenRunner>();
         var t = new Tween(runner, target, property, to, duration);
         runner.Add(t);
         return t;
@@ -219,11 +218,11 @@ public sealed class Tween
         {
             if (callback.Target is Behaviour b)
             {
-                GameEngine.Current.ReportException(b, "tween completion", e);
+                Runner.Faults.Report(b, "tween completion", e);
             }
             else
             {
-                Log.Error($"Exception in the completion of a {Property} tween of {Target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+                Runner.Logger.Error($"Exception in the completion of a {Property} tween of {Target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
             }
         }
     }

@@ -1,4 +1,7 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+
 namespace Powderline.Engine.Tweening;
 
 /// <summary>
@@ -8,13 +11,23 @@ namespace Powderline.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
     private readonly List<Tween> active = [];
 
-    internal TweenRunner(GameEngine engine)
+    /// <summary>Tweens on <paramref name="clock"/>; a failing completion goes to <paramref name="faults"/> or <paramref name="logger"/>.</summary>
+    public TweenRunner(GameClock clock, Logger logger, ExceptionSink faults)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(logger);
+        ArgumentNullException.ThrowIfNull(faults);
+        this.clock = clock;
+        Logger = logger;
+        Faults = faults;
     }
+
+    internal Logger Logger { get; }
+
+    internal ExceptionSink Faults { get; }
 
     /// <summary>Running tweens.</summary>
     public int Count
@@ -91,8 +104,8 @@ public sealed class TweenRunner
 
     internal void Update()
     {
-        var scaled = engine.Clock.FrameDeltaTime;
-        var unscaled = engine.Clock.UnscaledDeltaTime;
+        var scaled = clock.FrameDeltaTime;
+        var unscaled = clock.UnscaledDeltaTime;
         var n = active.Count;
         for (var i = 0; i < n; i++)
         {

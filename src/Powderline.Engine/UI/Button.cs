@@ -13,6 +13,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Escape (or the gamepad's east button) presses the topmost active back button.</summary>
     public bool IsBack { get; set; }
 
+    /// <summary>A press raises no <see cref="UiSystem.ButtonClicked"/> (no click sound): for ads and other overlays that are not the game's.</summary>
+    public bool Silent { get; set; }
+
     /// <summary>Presses the button from code (a scripted driver, a test): runs the click when it is interactable and active. Returns whether it ran.</summary>
     public bool Click()
     {
@@ -21,6 +24,7 @@ public sealed class Button : Selectable, IPointerClickHandler
             return false;
         }
 
+        Engine.Services.Get<UiSystem>().RaiseButtonClicked(this);
         OnClick.Invoke();
         return true;
     }
@@ -29,7 +33,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     internal override bool Submit()
     {
-        Engine.Ui.Flash(this);
+        Engine.Services.Get<UiSystem>().Flash(this);
         return Click();
     }
 }

@@ -24,7 +24,7 @@ public sealed class Canvas : Component
             sortOrder = value;
             if (IsActiveAndEnabled)
             {
-                Engine.Ui.MarkCanvasOrderDirty();
+                Engine.Services.Get<UiSystem>().MarkCanvasOrderDirty();
             }
         }
     }
@@ -32,7 +32,7 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => rectTransform ??= RectTransform.Of(SceneObject);
 
     /// <summary>Screen pixels per reference unit, from the current screen size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Engine.Ui.ScreenWidth, Engine.Ui.ScreenHeight);
+    public float ScaleFactor => ComputeScaleFactor(Engine.Services.Get<UiSystem>().ScreenWidth, Engine.Services.Get<UiSystem>().ScreenHeight);
 
     /// <summary>True when no canvas sits above this one; only root canvases are drawn (nested ones are plain elements).</summary>
     public bool IsRoot
@@ -71,7 +71,7 @@ public sealed class Canvas : Component
 
     internal override void OnEngineAwake() => _ = RectTransform;
 
-    internal override void OnEngineEnable() => Engine.Ui.AddCanvas(this);
+    internal override void OnEngineEnable() => Engine.Services.Get<UiSystem>().AddCanvas(this);
 
-    internal override void OnEngineDisable() => Engine.Ui.RemoveCanvas(this);
+    internal override void OnEngineDisable() => Engine.Services.Get<UiSystem>().RemoveCanvas(this);
 }

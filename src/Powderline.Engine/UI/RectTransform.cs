@@ -133,7 +133,7 @@ public sealed class RectTransform : Component
     /// </summary>
     internal void Frame(out Vector2 origin, out Vector2 scale, out Vector2 size)
     {
-        var ui = Engine.Ui;
+        var ui = Engine.Services.Get<UiSystem>();
         var parent = Parent;
         var canvas = SceneObject.GetComponent<Canvas>();
         if (canvas != null && (parent == null || canvas.IsRoot))
@@ -177,7 +177,7 @@ public sealed class RectTransform : Component
             return parent.Size;
         }
 
-        return new Vector2(Engine.Ui.ScreenWidth, Engine.Ui.ScreenHeight);
+        return new Vector2(Engine.Services.Get<UiSystem>().ScreenWidth, Engine.Services.Get<UiSystem>().ScreenHeight);
     }
 
     private Vector2 Finite(Vector2 v, string what)

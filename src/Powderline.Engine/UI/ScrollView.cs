@@ -167,7 +167,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     internal override void OnEngineEnable()
     {
-        Engine.Ui.AddScrollView(this);
+        Engine.Services.Get<UiSystem>().AddScrollView(this);
         if (horizontalScrollbar != null)
         {
             horizontalScrollbar.OnValueChanged.AddListener(OnHorizontalBar);
@@ -181,7 +181,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     internal override void OnEngineDisable()
     {
-        Engine.Ui.RemoveScrollView(this);
+        Engine.Services.Get<UiSystem>().RemoveScrollView(this);
         horizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalBar);
         verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalBar);
         dragging = false;

@@ -36,7 +36,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed { get; private set; }
 
-    public bool IsFocused => IsAwake && Engine.Ui.Focused == this;
+    public bool IsFocused => IsAwake && Engine.Services.Get<UiSystem>().Focused == this;
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
@@ -52,12 +52,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 return SelectionState.Disabled;
             }
 
-            if (IsPressed || (IsAwake && Engine.Ui.IsFlashing(this)))
+            if (IsPressed || (IsAwake && Engine.Services.Get<UiSystem>().IsFlashing(this)))
             {
                 return SelectionState.Pressed;
             }
 
-            return IsHovered || (IsFocused && Engine.Ui.FocusVisible) ? SelectionState.Highlighted : SelectionState.Normal;
+            return IsHovered || (IsFocused && Engine.Services.Get<UiSystem>().FocusVisible) ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
@@ -80,7 +80,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         IsPressed = true;
         if (Navigable)
         {
-            Engine.Ui.SetFocus(this, visible: false);
+            Engine.Services.Get<UiSystem>().SetFocus(this, visible: false);
         }
     }
 
@@ -100,9 +100,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         IsPressed = false;
         IsHovered = false;
-        if (Engine.Ui.Focused == this)
+        if (Engine.Services.Get<UiSystem>().Focused == this)
         {
-            Engine.Ui.ClearFocus();
+            Engine.Services.Get<UiSystem>().ClearFocus();
         }
     }
 }

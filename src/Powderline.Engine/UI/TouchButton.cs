@@ -33,7 +33,7 @@ public sealed class TouchButton : Selectable
         }
 
         pointers++;
-        Engine.Input.Rig.Hold(ControlName, this, Value);
+        Engine.Services.Get<InputSystem>().Rig.Hold(ControlName, this, Value);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
@@ -46,7 +46,7 @@ public sealed class TouchButton : Selectable
 
         if (--pointers == 0)
         {
-            Engine.Input.Rig.Release(ControlName, this);
+            Engine.Services.Get<InputSystem>().Rig.Release(ControlName, this);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class TouchButton : Selectable
         if (pointers > 0)
         {
             pointers = 0;
-            Engine.Input.Rig.Release(ControlName, this);
+            Engine.Services.Get<InputSystem>().Rig.Release(ControlName, this);
         }
     }
 }

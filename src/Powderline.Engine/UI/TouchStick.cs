@@ -93,10 +93,10 @@ public sealed class TouchStick : Selectable, IDragHandler
 
         held = false;
         Apply(Vector2.Zero, Vector2.Zero);
-        Engine.Input.Rig.Release(HorizontalAxis, this);
+        Engine.Services.Get<InputSystem>().Rig.Release(HorizontalAxis, this);
         if (VerticalAxis != null)
         {
-            Engine.Input.Rig.Release(VerticalAxis, this);
+            Engine.Services.Get<InputSystem>().Rig.Release(VerticalAxis, this);
         }
     }
 
@@ -105,10 +105,10 @@ public sealed class TouchStick : Selectable, IDragHandler
         Offset = reading;
         if (held)
         {
-            Engine.Input.Rig.Hold(HorizontalAxis, this, reading.X);
+            Engine.Services.Get<InputSystem>().Rig.Hold(HorizontalAxis, this, reading.X);
             if (VerticalAxis != null)
             {
-                Engine.Input.Rig.Hold(VerticalAxis, this, reading.Y);
+                Engine.Services.Get<InputSystem>().Rig.Hold(VerticalAxis, this, reading.Y);
             }
         }
 

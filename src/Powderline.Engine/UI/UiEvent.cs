@@ -1,6 +1,6 @@
 using System.Reflection;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.UI;
 
@@ -46,7 +46,7 @@ public sealed class UiEvent
         var call = Resolve(target, operationName, argument);
         if (call == null)
         {
-            Log.Error($"No operation '{operationName}' taking {(argument == null ? "no argument" : argument.GetType().Name)} on {target.GetType().Name} of '{target.Name}': the binding was not made");
+            EngineCore.WriteLog(LogLevel.Error, $"No operation '{operationName}' taking {(argument == null ? "no argument" : argument.GetType().Name)} on {target.GetType().Name} of '{target.Name}': the binding was not made");
             return false;
         }
 
@@ -74,14 +74,14 @@ public sealed class UiEvent
             }
             catch (Exception ex)
             {
-                var engine = GameEngine.CurrentOrNull;
-                if (engine != null && e.Target != null)
+                var core = EngineCore.CurrentOrNull;
+                if (core != null && e.Target != null)
                 {
-                    engine.ReportException(e.Target, e.Operation ?? "click", ex);
+                    core.Faults.Report(e.Target, e.Operation ?? "click", ex);
                 }
                 else
                 {
-                    Log.Error($"Exception in a UI handler: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+                    EngineCore.WriteLog(LogLevel.Error, $"Exception in a UI handler: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
                 }
             }
         }

@@ -78,6 +78,9 @@ public sealed partial class UiSystem
         return f != null && f.IsInteractableInHierarchy && f.Submit();
     }
 
+    /// <summary>The frame in which Escape or the east button last pressed a back button (so game code does not act on the same press again).</summary>
+    public long BackPressedFrame { get; private set; } = -1;
+
     /// <summary>Presses the topmost visible back button as Escape would. Returns whether there was one.</summary>
     public bool Back()
     {
@@ -86,6 +89,7 @@ public sealed partial class UiSystem
             var c = selectables[i];
             if (c.Selectable is Button { IsBack: true } b && b.IsInteractableInHierarchy && c.Interactable && IsUncovered(c))
             {
+                BackPressedFrame = clock.FrameCount;
                 return b.Submit();
             }
         }
@@ -93,12 +97,12 @@ public sealed partial class UiSystem
         return false;
     }
 
-    internal bool IsFlashing(Selectable s) => flashing == s && engine.Clock.RealTime < flashUntil;
+    internal bool IsFlashing(Selectable s) => flashing == s && clock.RealTime < flashUntil;
 
     internal void Flash(Selectable s)
     {
         flashing = s;
-        flashUntil = engine.Clock.RealTime + FlashSeconds;
+        flashUntil = clock.RealTime + FlashSeconds;
     }
 
     private void ProcessNavigation()
@@ -109,7 +113,6 @@ public sealed partial class UiSystem
             return;
         }
 
-        var input = engine.Input;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
         {
             Back();
@@ -126,7 +129,7 @@ public sealed partial class UiSystem
         }
 
         var dir = HeldDirection(input, out var pressedNow);
-        var now = engine.Clock.RealTime;
+        var now = clock.RealTime;
         if (dir == null)
         {
             heldDirection = null;

@@ -47,7 +47,6 @@ public sealed partial class UiSystem
 
     private void ProcessMouse()
     {
-        var input = engine.Input;
         var pos = input.MousePosition;
         SceneObject? hit = null;
         if (input.MousePresent)
@@ -95,7 +94,6 @@ public sealed partial class UiSystem
 
     private void ProcessTouches()
     {
-        var input = engine.Input;
         for (var i = 0; i < input.RealTouchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -148,7 +146,7 @@ public sealed partial class UiSystem
         d.Delta = Vector2.Zero;
         d.Dragging = false;
         d.UseDragThreshold = true;
-        d.PressTime = engine.Clock.RealTime;
+        d.PressTime = clock.RealTime;
         d.PointerCurrent = hit;
         ps.Eligible = true;
         ps.Press = null;
@@ -318,7 +316,7 @@ public sealed partial class UiSystem
                 }
                 catch (Exception e)
                 {
-                    engine.ReportException(c, typeof(T).Name, e);
+                    faults.Report(c, typeof(T).Name, e);
                 }
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Powderline.Engine.Clock;
 using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Input;
 
 namespace Powderline.Engine.UI;
 
@@ -11,7 +12,9 @@ namespace Powderline.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem
 {
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly InputSystem input;
+    private readonly ExceptionSink faults;
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> ordered = [];
     private readonly List<UiDrawItem> drawList = [];
@@ -19,9 +22,30 @@ public sealed partial class UiSystem
     private bool orderDirty;
     private long canvasSerial;
 
-    internal UiSystem(GameEngine engine)
+    /// <summary>UI read from <paramref name="input"/> on <paramref name="clock"/>; handler exceptions go to <paramref name="faults"/>.</summary>
+    public UiSystem(GameClock clock, InputSystem input, ExceptionSink faults)
     {
-        this.engine = engine;
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(faults);
+        this.clock = clock;
+        this.input = input;
+        this.faults = faults;
+    }
+
+    /// <summary>
+    /// Raised by every button press that ran (pointer, keyboard, gamepad or code), before the
+    /// button's own handlers: the one place a game hangs its click sound on, so every screen's
+    /// buttons click alike. Main thread.
+    /// </summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button)
+    {
+        if (!button.Silent)
+        {
+            ButtonClicked?.Invoke(button);
+        }
     }
 
     // ----- Screen -----
@@ -156,7 +180,7 @@ public sealed partial class UiSystem
         }
 
         ValidateFocus();
-        var dt = engine.Clock.UnscaledDeltaTime;
+        var dt = clock.UnscaledDeltaTime;
         for (var i = scrollViews.Count - 1; i >= 0; i--)
         {
             if (i < scrollViews.Count)

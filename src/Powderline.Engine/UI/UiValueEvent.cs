@@ -1,4 +1,6 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
+using Powderline.Engine.Logging;
+
 namespace Powderline.Engine.UI;
 
 /// <summary>A value-changed event of a slider or scroll bar. A failing handler is logged and the others still run.</summary>
@@ -40,7 +42,7 @@ public sealed class UiValueEvent
             }
             catch (Exception ex)
             {
-                Log.Error($"Exception in a UI value handler: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+                EngineCore.WriteLog(LogLevel.Error, $"Exception in a UI value handler: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
             }
         }
     }

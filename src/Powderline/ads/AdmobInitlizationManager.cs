@@ -1,5 +1,5 @@
 using System.Collections;
-using Powderline.Engine.Routines;
+using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 using Powderline.Platform;

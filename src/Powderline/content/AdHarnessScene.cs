@@ -1,6 +1,5 @@
 using Powderline.Ads;
 using Powderline.Engine.Core;
-using Powderline.Engine.Scenes;
 using TavoAdmobOpenAds;
 
 namespace Powderline.Content;

@@ -5,6 +5,7 @@ using Powderline.Content.Scenes;
 using Powderline.Content.Ui;
 using Powderline.Engine.Runtime;
 using Powderline.Platform;
+using Powderline.Settings;
 
 namespace Powderline.Content;
 
@@ -13,6 +14,8 @@ public static class GameContent
 {
     public static void Register(GameEngine engine, LaunchOptions options)
     {
+        // The player's settings (bindings, volumes, dead zone) before the first scene.
+        PlayerSettings.ApplyAtStart(engine);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
 
         // The consent flow loads the next scene in this list: the splash, which leads to the menu.

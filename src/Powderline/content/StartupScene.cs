@@ -1,6 +1,5 @@
 using GpAppTrackingg;
 using Powderline.Engine.Core;
-using Powderline.Engine.Scenes;
 
 namespace Powderline.Content;
 

@@ -25,6 +25,9 @@ public sealed partial class MainMenu
             SetIcon(SoundsBtn_img, _VfxSoundsIcon, 0);
             Log.Info("Sounds ON");
             SoundManager.IsSoundMuted = false;
+
+            // The button's shared click came while the sound was still off: this one is heard.
+            Sound()?.ButtonVfxPlay();
         }
 
         GameManager.Instance.SetSoundVfx(SoundCounter);
@@ -38,7 +41,9 @@ public sealed partial class MainMenu
             musicCounter = 0;
             SetIcon(MusicBtn_img, _musicIcons, 1);
             SoundManager.IsMusicMuted = true;
-            Sound()?.StopSounds();
+
+            // Only the music stops: the button's click goes on.
+            Sound()?.MusicPlayer?.Stop();
             Log.Info("Music OFF");
         }
         else
@@ -48,8 +53,8 @@ public sealed partial class MainMenu
             Log.Info("Music ON");
             SoundManager.IsMusicMuted = false;
 
-            // The sound manager starts the menu's track on its next frame.
-            Sound()?.ButtonVfxPlay();
+            // The sound manager starts the menu's track on its next frame; the button's own click
+            // comes, as every button's, from the sound manager.
         }
 
         GameManager.Instance.SetMusicVfx(musicCounter);

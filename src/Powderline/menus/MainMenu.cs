@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Powderline.Ads;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;
@@ -104,7 +103,8 @@ public sealed partial class MainMenu : Behaviour
         Time.Scale = 1f;
         if (SoundManager.Instance is { IsDestroyed: false } sound)
         {
-            sound.BgMusicOrder = 0;
+            // Back from a race the race's track is still on: the menu has its own.
+            sound.UseSceneTrack(0);
         }
 
         InitialiseSwitches();

@@ -1,6 +1,5 @@
 using System.Collections;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 
 namespace Powderline.Menus;

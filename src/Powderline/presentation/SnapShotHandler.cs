@@ -1,7 +1,6 @@
 using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Race;
 
@@ -13,7 +12,7 @@ namespace Powderline.Presentation;
 /// (scaled time) into <see cref="SS"/>, and then the screen again. Nothing is written to disk.
 /// The temporary target goes back to the pool as soon as its frame is drawn.
 /// </summary>
-public sealed class SnapShotHandler : Behaviour
+public sealed class SnapShotHandler : Behaviour, ICameraRenderedHandler
 {
     public static SnapShotHandler? instance;
 
@@ -99,7 +98,7 @@ public sealed class SnapShotHandler : Behaviour
         takeScreenShotOnNextFrame = true;
     }
 
-    protected override void OnCameraRendered(Camera camera)
+    public void OnCameraRendered(Camera camera)
     {
         if (!takeScreenShotOnNextFrame || camera != myCamera)
         {

@@ -1,8 +1,8 @@
 using System.Collections;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
 using Powderline.Progress;
 
 namespace Powderline.Presentation;
@@ -16,8 +16,8 @@ public sealed class SoundManager : Behaviour
 {
     public static SoundManager? Instance;
 
-    public static bool IsMusicMuted;
-    public static bool IsSoundMuted;
+    private static bool musicMuted;
+    private static bool soundMuted;
 
     private static readonly Wait WaitReset = Wait.Seconds(2f);
 
@@ -26,8 +26,8 @@ public sealed class SoundManager : Behaviour
         GameEngine.RegisterStaticReset(static () =>
         {
             Instance = null;
-            IsMusicMuted = false;
-            IsSoundMuted = false;
+            musicMuted = false;
+            soundMuted = false;
         });
     }
 
@@ -46,6 +46,38 @@ public sealed class SoundManager : Behaviour
     public AudioClip? CoinsFx;
 
     private bool musicWasMuted;
+    private Action<Button>? click;
+
+    /// <summary>Music off: every music source is silent (the engine's music mute follows).</summary>
+    public static bool IsMusicMuted
+    {
+        get => musicMuted;
+        set
+        {
+            musicMuted = value;
+            ApplyMutes();
+        }
+    }
+
+    /// <summary>Sound off: every effect is silent, the rider's board and wind noise and the coin chime included (the engine's effects mute follows).</summary>
+    public static bool IsSoundMuted
+    {
+        get => soundMuted;
+        set
+        {
+            soundMuted = value;
+            ApplyMutes();
+        }
+    }
+
+    private static void ApplyMutes()
+    {
+        if (GameEngine.CurrentOrNull is { } engine)
+        {
+            engine.Audio.EffectsMuted = soundMuted;
+            engine.Audio.MusicMuted = musicMuted;
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -58,6 +90,24 @@ public sealed class SoundManager : Behaviour
         Instance = this;
         SceneObject.MarkSurviveSceneLoads();
         RestoreSwitches();
+        click = _ => ButtonVfxPlay();
+    }
+
+    // Every button of every screen clicks through here.
+    protected override void OnEnabled()
+    {
+        if (click != null)
+        {
+            GameEngine.Current.Ui.ButtonClicked += click;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (click != null)
+        {
+            GameEngine.Current.Ui.ButtonClicked -= click;
+        }
     }
 
     protected override void OnDestroyed()
@@ -91,6 +141,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnFrame()
     {
+        ApplyMutes();
         var muted = IsMusicMuted;
         var switchedOn = musicWasMuted && !muted;
         musicWasMuted = muted;
@@ -123,6 +174,22 @@ public sealed class SoundManager : Behaviour
         MusicPlayer.Volume = maxVolume;
         MusicPlayer.Clip = clip;
         MusicPlayer.Play();
+    }
+
+    /// <summary>
+    /// The scene's own track: started unless it is the one already playing, so the menu after a
+    /// race plays the menu's music again without restarting it on the first visit.
+    /// </summary>
+    public void UseSceneTrack(int order)
+    {
+        BgMusicOrder = order;
+        var clip = ClipAt(BgMusic, order);
+        if (IsMusicMuted || MusicPlayer == null || clip == null || (MusicPlayer.Clip == clip && MusicPlayer.IsPlaying))
+        {
+            return;
+        }
+
+        StartTrack(clip);
     }
 
     public void PlayBGMusic(int currentMusic)

@@ -60,28 +60,33 @@ public sealed class GameManager
     /// <summary>The unlocked-level value last read or written by <see cref="SetLevelUnlocked"/>.</summary>
     public int LastUnlockedLevel => Level;
 
-    /// <summary>Adds coins to the stored balance (read afresh, so runs after a restart add up).</summary>
+    /// <summary>
+    /// Adds coins to the stored balance (read afresh, so runs after a restart add up). The balance
+    /// saturates at <see cref="int.MaxValue"/> and never goes below 0.
+    /// </summary>
     public void SaveCoins(int _coins)
     {
-        Coins = StoredSettings.GetInt(CoinsKey, 0) + _coins;
+        Coins = Saturating.Add(LoadCoins(), _coins, 0);
         StoredSettings.SetInt(CoinsKey, Coins);
     }
 
-    public int LoadCoins() => StoredSettings.GetInt(CoinsKey, 0);
+    /// <summary>The stored coin balance; a negative stored value (an edited or damaged save) reads as 0.</summary>
+    public int LoadCoins() => Math.Max(0, StoredSettings.GetInt(CoinsKey, 0));
 
     /// <summary>
     /// Adds to the score total of this process and stores it. The stored value is not read first,
-    /// so after a restart the first saved score replaces the stored total.
+    /// so after a restart the first saved score replaces the stored total. The total saturates.
     /// </summary>
     public void SaveScore(int score)
     {
-        Scores += score;
+        Scores = Saturating.Add(Scores, score, int.MinValue);
         StoredSettings.SetInt(ScoreKey, Scores);
     }
 
     public int GetScores() => StoredSettings.GetInt(ScoreKey, 0);
 
-    public int GetLevelUnlocked() => StoredSettings.GetInt(UnlockedLevelsKey, 0);
+    /// <summary>The stored unlocked level, clamped to 0..<see cref="MAX_LEVELS"/>: a value outside (an edited or damaged save) locks nothing and unlocks nothing that does not exist.</summary>
+    public int GetLevelUnlocked() => Math.Clamp(StoredSettings.GetInt(UnlockedLevelsKey, 0), 0, maxLevels);
 
     /// <summary>After a win: completing the highest unlocked level unlocks the next one, up to <see cref="MAX_LEVELS"/>.</summary>
     public void SetLevelUnlocked()
@@ -97,6 +102,23 @@ public sealed class GameManager
         Level = unlocked + 1;
         StoredSettings.SetInt(UnlockedLevelsKey, Level);
         Log.Info("SetLevelUnlocked :" + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Opens the level with that index (and every one before it) when it is not open yet: a level
+    /// the player skipped to is open in the list, so finishing it unlocks the next one as usual.
+    /// </summary>
+    public void OpenLevel(int index)
+    {
+        var open = Math.Clamp(index, 0, maxLevels - 1);
+        if (GetLevelUnlocked() >= open)
+        {
+            return;
+        }
+
+        Level = open;
+        StoredSettings.SetInt(UnlockedLevelsKey, open);
+        Log.Info("SetLevelUnlocked :" + open.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public int GetSoundVfx() => StoredSettings.GetInt(SoundKey, 0);

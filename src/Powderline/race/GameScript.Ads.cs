@@ -1,12 +1,11 @@
 using Powderline.Ads;
-using Powderline.Analytics;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
 
 namespace Powderline.Race;
 
 // Ad and analytics reports are made only when the scene's ad façade exists; the level-flow
-// events go to its analytics façade. An analytics failure is logged and the race goes on.
+// events go through its analytics forwarders. An analytics failure is logged and the race goes on.
 public sealed partial class GameScript
 {
     private static void Ads(Action<MyAdsFunctions> call)
@@ -18,18 +17,18 @@ public sealed partial class GameScript
         }
     }
 
-    /// <summary>A level-flow report, made only where the scene has an ad façade and an analytics façade.</summary>
-    private static void Analytics(Action<TavoAnalysisManager> call)
+    /// <summary>A level-flow report through the ad façade's forwarders, made only where the scene has a façade.</summary>
+    private static void Analytics(Action<MyAdsFunctions> call)
     {
-        var analytics = TavoAnalysisManager.Instance;
-        if (MyAdsFunctions.instance == null || analytics == null || analytics.IsDestroyed)
+        var ads = MyAdsFunctions.instance;
+        if (ads == null || ads.IsDestroyed)
         {
             return;
         }
 
         try
         {
-            call(analytics);
+            call(ads);
         }
         catch (Exception e)
         {

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine.Routines;
+using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Rider;
@@ -92,6 +92,12 @@ public sealed partial class GameScript
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
         StartRoutine(LevelCompleted());
+
+        // The coins won and the level unlocked are on disk before the finish is reported anywhere;
+        // a crash or a kill right after the line must not lose the race.
+        var saved = StoredSettings.Flush();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Race finished: level {0}, coins won {1}, stored coins {2}, unlocked {3}{4}",
+            LevelNumber, coinsCollect, gm.LoadCoins(), gm.GetLevelUnlocked(), saved ? string.Empty : "; not saved yet: " + StoredSettings.SaveProblem));
     }
 
     public IEnumerator LevelCompleted()
@@ -139,6 +145,10 @@ public sealed partial class GameScript
             gm.CurrentLevel++;
             Log.Info("next level is : " + gm.CurrentLevel.ToString(CultureInfo.InvariantCulture));
         }
+
+        // SKIP on the fail panel: the level skipped to is open, so the list shows it and finishing
+        // it unlocks the one after (a win unlocks only from the highest open level).
+        gm.OpenLevel(gm.CurrentLevel);
 
         Ads(a => a.HideNativeBannerAd());
         Scenes.Load(Scenes.ActiveName);

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Powderline.Engine.Routines;
+using Powderline.Engine.Core;
 using Powderline.Presentation;
 using Powderline.Progress;
 
@@ -43,7 +43,7 @@ public sealed partial class GameScript
 
         AirScoreText?.Transform.Parent?.SceneObject.SetActive(true);
         SetLabel(AirScoreText, value.ToString(CultureInfo.InvariantCulture));
-        score += value;
+        score = Saturating.Add(score, value);
         SetLabel(CompleteScoreText, score.ToString(CultureInfo.InvariantCulture));
         SoundManager.Instance?.PlayRandomPickupFX();
         Invoke(nameof(TextOff), 2f);

@@ -6,10 +6,14 @@ namespace Powderline.Race;
 
 public sealed partial class GameScript
 {
-    /// <summary>K captures camera frames through the scene's screenshot handler; the race goes on.</summary>
+    /// <summary>The developer's key that captures camera frames (K is the back stunt's key).</summary>
+    public const KeyCode CaptureKey = KeyCode.F9;
+
+    /// <summary>The race's keys (pause, focus) and the capture key, which captures camera frames through the scene's screenshot handler; the race goes on.</summary>
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(KeyCode.K))
+        UpdateRaceInput();
+        if (Input.GetKeyDown(CaptureKey))
         {
             if (SnapShotHandler.instance is { IsDestroyed: false } handler)
             {

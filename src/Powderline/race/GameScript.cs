@@ -1,10 +1,12 @@
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
+using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
+using Powderline.Settings;
 
 namespace Powderline.Race;
 
@@ -69,6 +71,7 @@ public sealed partial class GameScript : Behaviour
     protected override void OnCreated()
     {
         instance = this;
+        RaceControls.Ensure(TouchInputRig.State);
         Time.Scale = 1f;
         ApplyQuality(GameEngine.Current.Quality.Level);
         HideControls();

@@ -4,7 +4,6 @@ using Powderline.Engine.Animation;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 
 namespace Powderline.Race;
@@ -15,7 +14,7 @@ namespace Powderline.Race;
 /// waypoint. Atmosphere only: nothing in the race reads its progress. It sets off 5.5 seconds
 /// after race start activates it, 0.1 seconds after the player's countdown releases the rider.
 /// </summary>
-public sealed class OpponentAI : Behaviour
+public sealed class OpponentAI : Behaviour, ITriggerHandler
 {
     /// <summary>Seconds of scaled time from activation to setting off.</summary>
     public const float START_DELAY = 5.5f;
@@ -114,7 +113,7 @@ public sealed class OpponentAI : Behaviour
         SetAgentSpeed(speed);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Destination")
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
-using Powderline.Engine.UI;
 using Powderline.Progress;
 using Powderline.Race;
 using Powderline.Rider;
@@ -23,7 +22,6 @@ public sealed class ReplayDriver : Behaviour, IFrameTap, IRaceInputTap
     /// <summary>Quit the game once the verdict is in (headless replays, and --quit-on-finish).</summary>
     public bool QuitWhenDone;
 
-    private readonly PointerEventData pointer = new();
     private readonly Dictionary<(RaceRead, string), byte> channelIds = [];
     private GameEngine? engine;
     private int frame = -1;
@@ -235,10 +233,10 @@ public sealed class ReplayDriver : Behaviour, IFrameTap, IRaceInputTap
                     race?.ResumeGame();
                     break;
                 case RaceCommand.StuntDown:
-                    StuntButton(c.Argument)?.OnPointerDown(pointer);
+                    StuntButton(c.Argument)?.Press();
                     break;
                 case RaceCommand.StuntUp:
-                    StuntButton(c.Argument)?.OnPointerUp(pointer);
+                    StuntButton(c.Argument)?.Release();
                     break;
             }
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 
 namespace Powderline.Rider;

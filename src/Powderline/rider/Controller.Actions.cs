@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Powderline.Engine.Animation;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Presentation;
 using Powderline.Progress;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Powderline.Engine.Core;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Presentation;
 using Powderline.Progress;
@@ -11,7 +10,7 @@ namespace Powderline.Rider;
 
 // Track events: coins, nitro pickups and zones, jump triggers, course markers, the fail zone, the
 // finish, landings and falls, and the start of slow motion.
-public sealed partial class Controller
+public sealed partial class Controller : ITriggerHandler, ICollisionHandler
 {
     private static readonly Wait WaitCoinReport = Wait.Seconds(0.3f);
 
@@ -20,7 +19,7 @@ public sealed partial class Controller
 
     public bool RunEnded => runEnded;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var gm = GameManager.Instance;
         switch (other.Tag)
@@ -86,7 +85,7 @@ public sealed partial class Controller
         StartRoutine(StopPlayer());
     }
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         if (other.Tag != "Nitro")
         {
@@ -98,7 +97,7 @@ public sealed partial class Controller
         anim?.SetFloat("GoFast", 1f);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (other.Tag != "Nitro")
         {
@@ -109,7 +108,7 @@ public sealed partial class Controller
         anim?.SetFloat("GoFast", 0f);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.Tag != "Ground")
         {

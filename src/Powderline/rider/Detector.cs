@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Services;
 
@@ -12,7 +11,7 @@ namespace Powderline.Rider;
 /// On the rider: when an opponent (tag "Enemy") comes into its trigger once slow-motion detection
 /// is allowed, one time in four it ends any slow motion 2 seconds later and stays quiet meanwhile.
 /// </summary>
-public sealed class Detector : Behaviour
+public sealed class Detector : Behaviour, ITriggerHandler
 {
     public Controller? player;
 
@@ -21,7 +20,7 @@ public sealed class Detector : Behaviour
 
     public bool Armed => useSlomo;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Enemy" || player == null || player.IsDestroyed || !player.useSlomo || !useSlomo)
         {

@@ -5,12 +5,12 @@ using Powderline.Engine.Physics;
 namespace Powderline.Rider;
 
 /// <summary>A speed strip: an impulse along world forward (back, while the rider faces up the course) for the rider that enters it.</summary>
-public sealed class FastTrack : Behaviour
+public sealed class FastTrack : Behaviour, ITriggerHandler
 {
     /// <summary>Size of the impulse (units·mass/s).</summary>
     public float targetSpeedMultiplier = 2f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var rider = RiderLookup.Of(other);
         var body = rider?.GetComponent<Rigidbody>();

@@ -1,7 +1,6 @@
 using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
-using Powderline.Engine.Routines;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Services;
 using Powderline.Presentation;
@@ -13,7 +12,7 @@ namespace Powderline.Rider;
 /// game drops into slow motion while one of the ramp's stunt cameras (picked at random) follows
 /// the rider; 2 seconds of scaled time later that camera goes off and slow motion ends.
 /// </summary>
-public sealed class JumpStunt : Behaviour
+public sealed class JumpStunt : Behaviour, ITriggerHandler
 {
     /// <summary>Seconds of scaled time the stunt camera stays on (10 s of real time at a time scale of 0.2).</summary>
     public const float RECOIL_SECONDS = 2f;
@@ -34,7 +33,7 @@ public sealed class JumpStunt : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var rider = RiderLookup.Of(other);
         if (rider == null)

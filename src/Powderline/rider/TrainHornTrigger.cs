@@ -4,7 +4,7 @@ using Powderline.Engine.Physics;
 namespace Powderline.Rider;
 
 /// <summary>Scenery: a volume across the course that sounds a waiting train's horn when the rider rides through, once per run.</summary>
-public sealed class TrainHornTrigger : Behaviour
+public sealed class TrainHornTrigger : Behaviour, ITriggerHandler
 {
     public Train? train;
 
@@ -12,7 +12,7 @@ public sealed class TrainHornTrigger : Behaviour
 
     public bool Blown => blown;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (blown || train == null || train.IsDestroyed || RiderLookup.Of(other) == null)
         {

@@ -13,7 +13,10 @@ namespace Powderline.Tests.Game;
 /// <summary>Small authored pieces for headless tests: a rider, a flat snow field, a race scene.</summary>
 internal static class TestContent
 {
-    /// <summary>A rider: sphere body, character tagged "Player", board tagged "Snowboard", probes.</summary>
+    /// <summary>
+    /// A rider: sphere body, character tagged "Player", probes, and the animated board tagged
+    /// "Snowboard" inactive until the rider shows it after the start, as in the real rider template.
+    /// </summary>
     public static readonly ObjectTemplate Rider = new("TestRider", BuildRider);
 
     public static void BuildRider(SceneObject root)
@@ -29,7 +32,7 @@ internal static class TestContent
             s.Material = board;
         });
         var character = new SceneObject("Character", root.Transform) { Tag = "Player" };
-        character.AddComponent<AnimationController>();
+        var characterAnim = character.AddComponent<AnimationController>();
         var charRot = new SceneObject("charRot", root.Transform);
         charRot.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var l = new SceneObject("L", root.Transform);
@@ -38,6 +41,7 @@ internal static class TestContent
         r.Transform.LocalPosition = new Vector3(0.19f, 0.1f, 0.03f);
         var animated = new SceneObject("SnowBoardObjAnim", root.Transform) { Tag = "Snowboard" };
         var boardAnim = animated.AddComponent<AnimationController>();
+        animated.SetActive(false);
         var dummy = new SceneObject("SnowBoardDummy", root.Transform);
         dummy.SetActive(false);
         root.AddComponent<Controller>(c =>
@@ -49,6 +53,7 @@ internal static class TestContent
             c.SnowBoardObjAnim = animated;
             c.SnowBoardDummy = dummy;
             c.animSnowBoard = boardAnim;
+            c.anim = characterAnim;
             c.groundMat = board;
             c.turnStrength = 0.5f;
         });

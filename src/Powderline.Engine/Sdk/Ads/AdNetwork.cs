@@ -1,4 +1,4 @@
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Core;
 using Powderline.Engine.Services;
 namespace Powderline.Engine.Sdk.Ads;
 
@@ -14,7 +14,7 @@ public sealed partial class AdNetwork
 {
     public const string AdapterName = "PowderlineTestAdNetwork";
 
-    private readonly GameEngine engine;
+    private readonly SdkHost engine;
     private readonly GameRandom random;
     private readonly List<Timed> timed = [];
     private readonly List<Timed> due = [];
@@ -25,16 +25,16 @@ public sealed partial class AdNetwork
     private long nextTimedOrder;
     private int responseSerial;
 
-    internal AdNetwork(GameEngine engine)
+    internal AdNetwork(SdkHost engine)
     {
         this.engine = engine;
-        random = new GameRandom(unchecked(engine.Random.Seed * 31 + 0x5AD5));
+        random = new GameRandom(unchecked(engine.RandomSeed * 31 + 0x5AD5));
         pump = Pump;
         Consent = new ConsentInformation(this);
     }
 
     /// <summary>The network of the running engine.</summary>
-    public static AdNetwork Current => GameEngine.Current.Sdk.Ads;
+    public static AdNetwork Current => EngineCore.Current.Services.Get<SdkServices>().Ads;
 
     public AdNetworkSettings Settings => settings;
 
@@ -65,7 +65,7 @@ public sealed partial class AdNetwork
 
     internal double Now => engine.Clock.RealTime;
 
-    internal GameEngine Engine => engine;
+    internal SdkHost Engine => engine;
 
     /// <summary>Replaces the behaviour settings; an offline network also takes the platform offline.</summary>
     public void Configure(AdNetworkSettings newSettings)

@@ -116,7 +116,8 @@ public sealed partial class AdOverlay : Behaviour
 
     private static Button ButtonOn(SceneObject o, Action onClick, bool navigable = true)
     {
-        var button = o.AddComponent<Button>();
+        // The network's own buttons: the game's click sound is not theirs.
+        var button = o.AddComponent<Button>(b => b.Silent = true);
         button.OnClick.AddListener(onClick);
         button.Navigable = navigable;
         return button;
@@ -128,7 +129,7 @@ public sealed partial class AdOverlay : Behaviour
     /// </summary>
     private void TakeFocusFromTheGame()
     {
-        var focused = Engine.Ui.Focused;
+        var focused = Engine.Services.Get<UiSystem>().Focused;
         if (focused == null)
         {
             return;
@@ -142,7 +143,7 @@ public sealed partial class AdOverlay : Behaviour
             }
         }
 
-        Engine.Ui.ClearFocus();
+        Engine.Services.Get<UiSystem>().ClearFocus();
     }
 
     /// <summary>The yellow "TEST AD" badge every test ad carries (the consent form says "TEST FORM").</summary>

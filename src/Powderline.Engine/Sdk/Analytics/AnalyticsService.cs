@@ -1,4 +1,3 @@
-using Powderline.Engine.Runtime;
 namespace Powderline.Engine.Sdk.Analytics;
 
 /// <summary>
@@ -10,7 +9,7 @@ namespace Powderline.Engine.Sdk.Analytics;
 public sealed partial class AnalyticsService
 {
     /// <summary>
-    /// Engine option (<see cref="EngineOptions.Extra"/>) that fixes the dependency check's result:
+    /// Engine option (the extra launch settings, <see cref="SdkHost.Extra"/>) that fixes the dependency check's result:
     /// a <see cref="DependencyStatus"/> name such as "UnavailableOther", or "fault" for a check that
     /// fails with an exception. Without it the check looks at the events file.
     /// </summary>
@@ -18,14 +17,14 @@ public sealed partial class AnalyticsService
 
     public const string FaultSetting = "fault";
 
-    private readonly GameEngine engine;
+    private readonly SdkHost engine;
     private readonly List<KeyValuePair<ConsentType, ConsentStatus>> consent = [];
 
-    internal AnalyticsService(GameEngine engine)
+    internal AnalyticsService(SdkHost engine)
     {
         this.engine = engine;
         FilePath = Path.Combine(engine.DataDirectory, AnalyticsEventFile.FileName);
-        DefaultApp = new AnalyticsApp("default", engine.Options.PackageIdentifier);
+        DefaultApp = new AnalyticsApp("default", engine.App.PackageIdentifier);
         ReadDependencyOption();
     }
 
@@ -131,7 +130,7 @@ public sealed partial class AnalyticsService
 
     private void ReadDependencyOption()
     {
-        if (!engine.Options.Extra.TryGetValue(DependencyStatusOption, out var text) || string.IsNullOrWhiteSpace(text))
+        if (!engine.Extra.TryGetValue(DependencyStatusOption, out var text) || string.IsNullOrWhiteSpace(text))
         {
             return;
         }

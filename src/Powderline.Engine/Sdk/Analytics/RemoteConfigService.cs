@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Powderline.Engine.Runtime;
 
 namespace Powderline.Engine.Sdk.Analytics;
 
@@ -16,9 +15,9 @@ public sealed class RemoteConfigService
     /// <summary>Largest file read; a bigger one is refused rather than loaded whole.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private readonly GameEngine engine;
+    private readonly SdkHost engine;
 
-    internal RemoteConfigService(GameEngine engine)
+    internal RemoteConfigService(SdkHost engine)
     {
         this.engine = engine;
         FilePath = Path.Combine(engine.DataDirectory, FileName);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.Services;
 
 namespace Powderline.Content.Demo;

@@ -5,7 +5,6 @@ using Powderline.Content.Riders;
 using Powderline.Content.Scenes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Progress;

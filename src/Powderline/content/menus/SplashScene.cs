@@ -2,7 +2,6 @@ using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.UI;
 using Powderline.Menus;
 using static Powderline.Content.Menus.MenuUi;

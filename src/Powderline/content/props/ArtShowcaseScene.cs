@@ -4,7 +4,6 @@ using Powderline.Content.Rig;
 using Powderline.Content.Terrain;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
-using Powderline.Engine.Scenes;
 
 namespace Powderline.Content.Props;
 

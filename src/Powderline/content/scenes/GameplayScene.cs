@@ -42,8 +42,8 @@ public static class GameplayScene
         if (replay == null)
         {
             // A replay shows no ads and reports nothing.
-            AdServicesContent.AddFacade();
-            new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+            var facade = AdServicesContent.AddFacade();
+            facade.tavoAnalysisManager = new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
         }
 
         var sunObject = new SceneObject("Sun");

@@ -6,6 +6,7 @@ using Powderline.Engine.Rendering;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;
 using Powderline.Presentation;
+using Powderline.Race;
 using Powderline.Rider;
 
 namespace Powderline.Content.Scenes;
@@ -44,6 +45,9 @@ public sealed partial class RaceHud
     public SceneObject Controls { get; private set; } = null!;
 
     public CanvasGroup ControlGroup { get; private set; } = null!;
+
+    /// <summary>The on-screen driving and stunt buttons (not the pause button), faded by the touch-controls setting.</summary>
+    public SceneObject TouchButtons { get; private set; } = null!;
 
     public UIAnimator[] SlideIns { get; private set; } = [];
 
@@ -134,23 +138,29 @@ public sealed partial class RaceHud
         Picture(pause, PanelColour, Sprite.Circle);
         var glyph = Element(pause, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         Picture(glyph, Color.White, Sprite.Pause).RaycastTarget = false;
-        // Escape (or the pad's east button) pauses, and on the pause panel resumes.
-        Bind(pause.AddComponent<Button>(b => b.IsBack = true), "PauseGame");
+        // The race's pause key (Escape, P, Start or the pad's east button) pauses and resumes.
+        Bind(pause.AddComponent<Button>(), "PauseGame");
+
+        // The touch buttons fade in on a touch or a mouse press and out on keys or a pad.
+        TouchButtons = Element(Controls, "Touch buttons", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(TouchButtons).Stretch();
+        TouchButtons.AddComponent<CanvasGroup>();
+        TouchButtons.AddComponent<TouchControlsFader>();
 
         // Steering, bottom left; slides in from the left.
-        slides.Add(Hold(Controls, "Steer left", new Vector2(0f, 0f), new Vector2(60f, 60f), 230f, TouchInputRig.Horizontal, -1f, Sprite.ArrowLeft, null, -340f));
-        slides.Add(Hold(Controls, "Steer right", new Vector2(0f, 0f), new Vector2(320f, 60f), 230f, TouchInputRig.Horizontal, 1f, Sprite.ArrowRight, null, -340f));
+        slides.Add(Hold(TouchButtons, "Steer left", new Vector2(0f, 0f), new Vector2(60f, 60f), 230f, TouchInputRig.Horizontal, -1f, Sprite.ArrowLeft, null, -340f));
+        slides.Add(Hold(TouchButtons, "Steer right", new Vector2(0f, 0f), new Vector2(320f, 60f), 230f, TouchInputRig.Horizontal, 1f, Sprite.ArrowRight, null, -340f));
 
         // Driving, bottom right; slides in from the right.
-        slides.Add(Hold(Controls, "Push", new Vector2(1f, 0f), new Vector2(-60f, 300f), 200f, TouchInputRig.Vertical, 1f, null, "PUSH", 340f));
-        slides.Add(Hold(Controls, "Brake", new Vector2(1f, 0f), new Vector2(-60f, 60f), 200f, TouchInputRig.Vertical, -1f, null, "BRAKE", 340f));
-        slides.Add(Hold(Controls, "Nitro", new Vector2(1f, 0f), new Vector2(-290f, 60f), 200f, TouchInputRig.Boost, 1f, null, "NITRO", 560f));
-        slides.Add(Hold(Controls, "Jump", new Vector2(1f, 0f), new Vector2(-290f, 300f), 200f, TouchInputRig.Jump, 1f, null, "JUMP", 560f));
+        slides.Add(Hold(TouchButtons, "Push", new Vector2(1f, 0f), new Vector2(-60f, 300f), 200f, TouchInputRig.Vertical, 1f, null, "PUSH", 340f));
+        slides.Add(Hold(TouchButtons, "Brake", new Vector2(1f, 0f), new Vector2(-60f, 60f), 200f, TouchInputRig.Vertical, -1f, null, "BRAKE", 340f));
+        slides.Add(Hold(TouchButtons, "Nitro", new Vector2(1f, 0f), new Vector2(-290f, 60f), 200f, TouchInputRig.Boost, 1f, null, "NITRO", 560f));
+        slides.Add(Hold(TouchButtons, "Jump", new Vector2(1f, 0f), new Vector2(-290f, 300f), 200f, TouchInputRig.Jump, 1f, null, "JUMP", 560f));
 
         // Stunts, right edge above the driving buttons; held in the air.
-        slides.Add(Stunt(Controls, "Front stunt", new Vector2(-60f, 560f), PointerEventScript.Type.Animation1, "FRONT"));
-        slides.Add(Stunt(Controls, "Back stunt", new Vector2(-230f, 560f), PointerEventScript.Type.Animation2, "BACK"));
-        slides.Add(Stunt(Controls, "Spin stunt", new Vector2(-400f, 560f), PointerEventScript.Type.Animation3, "SPIN"));
+        slides.Add(Stunt(TouchButtons, "Front stunt", new Vector2(-60f, 560f), PointerEventScript.Type.Animation1, "FRONT"));
+        slides.Add(Stunt(TouchButtons, "Back stunt", new Vector2(-230f, 560f), PointerEventScript.Type.Animation2, "BACK"));
+        slides.Add(Stunt(TouchButtons, "Spin stunt", new Vector2(-400f, 560f), PointerEventScript.Type.Animation3, "SPIN"));
         SlideIns = [.. slides];
     }
 

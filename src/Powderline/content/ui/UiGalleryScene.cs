@@ -2,7 +2,6 @@ using System.Numerics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.UI;
 
 namespace Powderline.Content.Ui;

@@ -2,7 +2,6 @@ using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
-using Powderline.Engine.Routines;
 
 namespace Powderline.Tests.Engine.Core;
 

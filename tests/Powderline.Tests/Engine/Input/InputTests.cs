@@ -11,7 +11,7 @@ public class InputTests
     public void AKey_IsDownOneFrame_HeldWhileHeld_AndUpOneFrame()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         var seen = new List<string>();
         host.Engine.Input.Device = device;
         var probe = new SceneObject("Probe").AddComponent<KeyProbe>();
@@ -33,7 +33,7 @@ public class InputTests
     public void PlainAxes_ReadArrowsAndWasd(string axis, KeyCode key, float expected)
     {
         using var host = new HeadlessHost();
-        ScriptedInputDevice.AttachTo(host.Engine).Press(key);
+        ScriptedInputDevice.AttachTo(host.Engine.Input).Press(key);
         host.Step();
         Assert.Equal(expected, host.Engine.Input.GetAxis(axis));
     }
@@ -42,7 +42,7 @@ public class InputTests
     public void PlainAxes_ReadTheLeftStickPastItsDeadZone_AndAnUnknownAxisLogsOnce()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         device.SetGamepadAxis(GamepadAxis.LeftX, 0.1f).SetGamepadAxis(GamepadAxis.LeftY, 1f);
         host.Step();
         Assert.Equal(0f, host.Engine.Input.GetAxis("Horizontal"));
@@ -67,7 +67,7 @@ public class InputTests
     public void TheMouse_ShowsUpAsATouch_WithBeganMovedEnded()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         var phases = new List<TouchPhase>();
         void Record()
         {

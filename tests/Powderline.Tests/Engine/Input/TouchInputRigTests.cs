@@ -24,7 +24,7 @@ public class TouchInputRigTests
     public void TheBindingTable_MapsKeysOntoTheRigsControls(string control, KeyCode key, float expected)
     {
         using var host = new HeadlessHost();
-        ScriptedInputDevice.AttachTo(host.Engine).Press(key);
+        ScriptedInputDevice.AttachTo(host.Engine.Input).Press(key);
         host.Step();
         Assert.Equal(expected, TouchInputRig.GetAxis(control));
     }
@@ -39,7 +39,7 @@ public class TouchInputRigTests
     public void TheBindingTable_MapsTheGamepadOntoTheRigsControls(string control, GamepadAxis axis, float value, float expected)
     {
         using var host = new HeadlessHost();
-        ScriptedInputDevice.AttachTo(host.Engine).SetGamepadAxis(axis, value);
+        ScriptedInputDevice.AttachTo(host.Engine.Input).SetGamepadAxis(axis, value);
         host.Step();
         Assert.Equal(expected, TouchInputRig.GetAxis(control), 4);
     }
@@ -48,7 +48,7 @@ public class TouchInputRigTests
     public void Jump_GoesDownOncePerPress_FromTheKeyboardAndTheSouthButton()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         var downs = 0;
         void Frames(int n)
         {
@@ -76,7 +76,7 @@ public class TouchInputRigTests
     public void ValuesSetFromCode_StayUntilSetAgain_AndTheStrongestSourceWins()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         TouchInputRig.SetAxis(TouchInputRig.Horizontal, -0.3f);
         host.Step(3);
         Assert.Equal(-0.3f, TouchInputRig.GetAxis(TouchInputRig.Horizontal), 4);
@@ -93,7 +93,7 @@ public class TouchInputRigTests
     public void RebindingAControl_ReplacesItsKeys()
     {
         using var host = new HeadlessHost();
-        var device = ScriptedInputDevice.AttachTo(host.Engine);
+        var device = ScriptedInputDevice.AttachTo(host.Engine.Input);
         var rig = host.Engine.Input.Rig;
         rig.ClearBindings(TouchInputRig.Jump);
         rig.Bind(TouchInputRig.Jump, RigBinding.Key(KeyCode.J));

@@ -63,7 +63,7 @@ public sealed class CollisionEventReuseTests
         Assert.True(JitterPools.PresizeBody(world.CreateRigidBody(), JitterPools.BodyContacts));
     }
 
-    private sealed class CollisionKeeper : Behaviour
+    private sealed class CollisionKeeper : Behaviour, ICollisionHandler
     {
         public Collision? Kept { get; private set; }
 
@@ -71,7 +71,7 @@ public sealed class CollisionEventReuseTests
 
         public string? TagDuringCall { get; private set; }
 
-        protected internal override void OnCollisionEnter(Collision collision)
+        public void OnCollisionEnter(Collision collision)
         {
             Kept ??= collision;
             Copy ??= collision.Clone();

@@ -4,7 +4,7 @@ using Powderline.Engine.Physics;
 namespace Powderline.Tests.Engine.Physics;
 
 /// <summary>Writes every trigger and collision event it receives, with the other side's tag.</summary>
-public sealed class ContactJournal : Behaviour
+public sealed class ContactJournal : Behaviour, ITriggerHandler, ICollisionHandler
 {
     public List<string> Events { get; } = [];
 
@@ -14,22 +14,22 @@ public sealed class ContactJournal : Behaviour
 
     public int Count(string entry) => Events.Count(e => e == entry);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Events.Add("enter " + other.Tag);
         OnEnter?.Invoke(other);
     }
 
-    protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Tag);
+    public void OnTriggerStay(Collider other) => Events.Add("stay " + other.Tag);
 
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Tag);
+    public void OnTriggerExit(Collider other) => Events.Add("exit " + other.Tag);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         Events.Add("hit " + collision.Tag);
         // The engine reuses the object it hands us; keep a copy.
         Collisions.Add(collision.Clone());
     }
 
-    protected internal override void OnCollisionExit(Collision collision) => Events.Add("left " + collision.Tag);
+    public void OnCollisionExit(Collision collision) => Events.Add("left " + collision.Tag);
 }

@@ -141,13 +141,13 @@ public class RenderRegistryTests
         Assert.Equal(2f, b.Extents.Z, 4);
     }
 
-    private sealed class RenderProbe : Behaviour
+    private sealed class RenderProbe : Behaviour, ICameraRenderedHandler
     {
         public int Rendered { get; private set; }
 
         public Camera? LastCamera { get; private set; }
 
-        protected internal override void OnCameraRendered(Camera camera)
+        public void OnCameraRendered(Camera camera)
         {
             Rendered++;
             LastCamera = camera;

@@ -21,7 +21,7 @@ public sealed class AdOverlayTests : IDisposable
         host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 8 });
         host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         host.Engine.Ui.SetScreenSize(1920, 1080);
-        input = ScriptedInputDevice.AttachTo(host.Engine);
+        input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         Ads.Configure(new AdNetworkSettings { LoadLatency = 0, CloseButtonDelay = 1.5, RewardedWatchSeconds = 3 });
     }
 

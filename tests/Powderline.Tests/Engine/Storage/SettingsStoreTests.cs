@@ -68,7 +68,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"Coins\": 5 ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"ints\": { \"Coins\": \"five\" } }")]
+    [InlineData("{ \"version\": 2, \"ints\": { \"Coins\": 120 } }")]
+    [InlineData("{ \"version\": 2, \"generation\": 9, \"checksum\": \"sha256:00\", \"ints\": { \"Coins\": 120 } }")]
     [InlineData("")]
     public void ACorruptFile_IsSetAside_AndTheLastGoodCopyIsUsed(string garbage)
     {

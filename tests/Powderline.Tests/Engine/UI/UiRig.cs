@@ -12,7 +12,7 @@ internal sealed class UiRig : IDisposable
     public UiRig(int width = 1920, int height = 1080)
     {
         Host = new HeadlessHost();
-        Input = ScriptedInputDevice.AttachTo(Host.Engine);
+        Input = ScriptedInputDevice.AttachTo(Host.Engine.Input);
         Host.Engine.Ui.SetScreenSize(width, height);
         var root = new SceneObject("Canvas");
         Canvas = root.AddComponent<Canvas>();

@@ -2,7 +2,6 @@ using Powderline.Ads;
 using Powderline.Content;
 using Powderline.Engine.Core;
 using Powderline.Engine.Logging;
-using Powderline.Engine.Scenes;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
 

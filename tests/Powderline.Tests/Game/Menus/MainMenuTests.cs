@@ -217,7 +217,7 @@ public class MainMenuTests
     public void Escape_GoesBackAScreen_AndOnTheMainScreenAsksWhetherToQuit()
     {
         using var f = new MenuFixture();
-        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         void Escape()
         {
             keys.Tap(KeyCode.Escape);

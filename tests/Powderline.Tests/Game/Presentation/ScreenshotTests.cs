@@ -4,6 +4,7 @@ using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Presentation;
+using Powderline.Race;
 using Powderline.Tests.Game.Race;
 
 namespace Powderline.Tests.Game.Presentation;
@@ -141,14 +142,14 @@ public class ScreenshotTests
     public void KeyK_InARace_CapturesIntoTheTexture_WithoutPausingTheRace()
     {
         using var f = new RaceFixture();
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         var cameraObject = SceneObject.FindWithTag("MainCamera")!;
         var ss = new RenderTexture(256, 256, 24, "Screenshot");
         cameraObject.AddComponent<SnapShotHandler>(h => h.SS = ss);
         f.Host.RunSeconds(6); // past the countdown
         Assert.False(f.Progress.GamePause);
 
-        input.Tap(KeyCode.K);
+        input.Tap(GameScript.CaptureKey);
         Frame(f.Host, 3);
         Assert.True(f.Host.LogCapture.Contains("ScreenShot taked and saved"));
         Assert.NotEqual(0, ss.RenderedFrame);
@@ -164,9 +165,9 @@ public class ScreenshotTests
     public void KeyK_WithoutAHandler_IsReported_AndTheRaceGoesOn()
     {
         using var f = new RaceFixture();
-        var input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         f.Host.RunSeconds(6);
-        input.Tap(KeyCode.K);
+        input.Tap(GameScript.CaptureKey);
         Frame(f.Host, 3);
         Assert.True(f.Host.LogCapture.Contains("Screenshot key pressed, but this scene has no screenshot handler"));
         Assert.False(f.Race.IsPaused);

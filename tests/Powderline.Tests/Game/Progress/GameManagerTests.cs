@@ -104,6 +104,40 @@ public class GameManagerTests
         Assert.True(StoredSettings.HasKey(GameManager.MusicKey));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 50, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, -250, 0)]
+    [InlineData(-40, 10, 10)]
+    public void Coins_SaturateInsteadOfWrapping_AndNeverReadBelowZero(int stored, int added, int expected)
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.SetInt(GameManager.CoinsKey, stored);
+        GameManager.Instance.SaveCoins(added);
+        Assert.Equal(expected, GameManager.Instance.LoadCoins());
+    }
+
+    [Fact]
+    public void TheScoreTotal_Saturates()
+    {
+        using var host = new HeadlessHost();
+        GameManager.Instance.SaveScore(int.MaxValue - 1);
+        GameManager.Instance.SaveScore(5);
+        Assert.Equal(int.MaxValue, GameManager.Instance.GetScores());
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(40, GameManager.MAX_LEVELS)]
+    [InlineData(7, 7)]
+    public void TheUnlockedLevel_IsClampedWhenRead_SoADamagedValueNeitherLocksEverythingNorOpensLevelsThatDoNotExist(int stored, int read)
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.SetInt(GameManager.UnlockedLevelsKey, stored);
+        Assert.Equal(read, GameManager.Instance.GetLevelUnlocked());
+    }
+
     private static EngineOptions Options(string folder) =>
         new() { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 1 };
 }

@@ -7,6 +7,7 @@ using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Storage;
 using Powderline.Engine.UI;
 using Powderline.Platform;
 using Powderline.Presentation;
@@ -194,6 +195,35 @@ public class GameplaySceneTests
         Assert.True(host.RunUntil(() => GameScript.instance is { IsDestroyed: false }, 2));
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.True(host.LogCapture.Contains("next level is : 1"));
+    }
+
+    [Fact]
+    public void AFinish_IsOnDiskBeforeItIsReported()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "powderline-finish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 1 }, frameTime: 0.02);
+            host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+            host.Load(GameplayScene.Name);
+            Assert.True(host.RunUntil(() => GameScript.instance != null, 1));
+            host.Step(5);
+            var race = GameScript.instance!;
+            race.coinsCollect = 120;
+            race.LevelComplete();
+
+            // No frame has run since the finish: what the log reports must already be in the file.
+            Assert.Contains("Race finished: level 1, coins won 120, stored coins 120, unlocked 1", host.LogCapture.Texts);
+            Assert.False(host.Engine.Settings.HasUnsavedChanges);
+            using var log = new Logger(toConsole: false);
+            var onDisk = new SettingsStore(Path.Combine(folder, SettingsStore.FileName), log);
+            Assert.Equal(120, onDisk.GetInt(GameManager.CoinsKey));
+            Assert.Equal(1, onDisk.GetInt(GameManager.UnlockedLevelsKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static void Click(string name)

@@ -130,6 +130,23 @@ public class RaceFlowTests
         Assert.Equal(0, f.Race.score);
     }
 
+    [Fact]
+    public void SkipAfterAFall_OpensTheLevelReached_AndFinishingItOpensTheNext()
+    {
+        using var f = Started();
+        Assert.Equal(0, f.Progress.GetLevelUnlocked());
+        f.Race.LevelFailed();
+        f.Host.RunSeconds(1);
+
+        f.Race.NextLevel();
+        f.Host.Step(2);
+        Assert.Equal(1, f.Progress.CurrentLevel);
+        Assert.Equal(1, f.Progress.GetLevelUnlocked());
+
+        f.Race.LevelComplete();
+        Assert.Equal(2, f.Progress.GetLevelUnlocked());
+    }
+
     [Theory]
     [InlineData(0, 1, true)]
     [InlineData(17, 18, true)]

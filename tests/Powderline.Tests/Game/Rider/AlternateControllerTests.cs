@@ -139,7 +139,7 @@ public class AlternateControllerTests
     public void InputManager_SetsTheDirectionFromTheHalfOfTheScreenTouched(float x, bool inverse, PlayerController.MoveDirection expected)
     {
         using var host = Host();
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         Floor();
         var board = Board(new Vector3(0.2f, 0.1f, 0.3f));
         board.SceneObject.AddComponent<InputManager>(m => m.inverse = inverse);
@@ -174,7 +174,7 @@ public class AlternateControllerTests
     public void SnowBoardPlayer_VerticalAxis_PushesAlongWorldForward_ScaledByFrameTime()
     {
         using var host = Host();
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         var rb = SnowBoard(new Vector3(0f, 10f, 0f), gravity: false);
         rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Deg); // facing +x
         host.Step(1);
@@ -206,7 +206,7 @@ public class AlternateControllerTests
     public void SnowBoardPlayer_HorizontalAxis_TurnsAboutItsUpAxis_AndKeepsItsRollLevel_LogsWhenOnTheGround()
     {
         using var host = Host();
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         Floor();
         var rb = SnowBoard(new Vector3(0f, 0.3f, 0f), gravity: true);
         rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * Deg);
@@ -277,7 +277,7 @@ public class AlternateControllerTests
     public void HoverBoard_Axes_DriveItAlongItsHeading_AndTurnIt()
     {
         using var host = Host();
-        var input = ScriptedInputDevice.AttachTo(host.Engine);
+        var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         Floor();
         var board = HoverBoard(new Vector3(0f, 1.1f, 0f));
         host.Step(100);

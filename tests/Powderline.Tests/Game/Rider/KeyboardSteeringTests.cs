@@ -10,7 +10,7 @@ public class KeyboardSteeringTests
     {
         var f = new RaceFixture();
         Assert.True(f.Host.RunUntil(() => !f.Progress.GamePause, 7));
-        input = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        input = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         f.Body!.Velocity = new Vector3(0f, 0f, 8f);
         f.Host.Step(2);
         return f;

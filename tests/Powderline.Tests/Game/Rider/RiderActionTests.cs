@@ -37,7 +37,7 @@ public class RiderActionTests
     public void StopKey_RunsTheStopSequence_AndPushingReleasesIt()
     {
         using var f = new RiderFixture();
-        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine);
+        var keys = ScriptedInputDevice.AttachTo(f.Host.Engine.Input);
         f.Body.Velocity = new Vector3(0f, 0f, 5f);
         f.Host.Step();
         keys.Tap(KeyCode.F);

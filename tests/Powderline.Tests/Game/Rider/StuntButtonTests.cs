@@ -1,3 +1,5 @@
+using System.Numerics;
+using Powderline.Content.Rig;
 using Powderline.Engine.Core;
 using Powderline.Engine.UI;
 using Powderline.Rider;
@@ -77,5 +79,27 @@ public class StuntButtonTests
         front.OnPointerDown(new PointerEventData());
         Assert.True(f.BoardAnim.GetBool("BackStunt"));
         Assert.False(f.BoardAnim.GetBool("FrontStunt"));
+    }
+
+    [Theory]
+    [InlineData(PointerEventScript.Type.Animation1, "FrontStunt")]
+    [InlineData(PointerEventScript.Type.Animation2, "BackStunt")]
+    public void WithAnOpponentOnTheCourse_TheButtonsDriveThePlayersOwnBoard(PointerEventScript.Type role, string boardBool)
+    {
+        using var f = new RiderFixture();
+        // An opponent as the courses build them: the same rig, its animated board tagged "Snowboard"
+        // and active from the start, while the player's board waits for the start.
+        var opponent = new SceneObject("Opponent");
+        var rig = RiderRig.Build(opponent.Transform, RiderLook.Blaze, BoardLook.Ember, Vector3.Zero, characterTag: "Untagged");
+        var button = Button(role);
+        f.Host.Step();
+        f.Progress.isAir = true;
+
+        button.OnPointerDown(new PointerEventData());
+        Assert.True(f.BoardAnim.GetBool(boardBool));
+        Assert.False(rig.BoardAnimator.GetBool("FrontStunt") || rig.BoardAnimator.GetBool("BackStunt"));
+
+        button.OnPointerUp(new PointerEventData());
+        Assert.False(f.BoardAnim.GetBool(boardBool));
     }
 }

@@ -40,7 +40,7 @@ internal sealed class InputMonkey
     {
         pressesByName = memory ?? [];
         this.host = host;
-        input = ScriptedInputDevice.AttachTo(host.Engine);
+        input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         random = new GameRandom(seed);
     }
 

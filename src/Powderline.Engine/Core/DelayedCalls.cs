@@ -1,17 +1,18 @@
-using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
-namespace Powderline.Engine.Routines;
+using Powderline.Engine.Clock;
+namespace Powderline.Engine.Core;
 
 /// <summary>Delayed and repeated calls of behaviour operations, on scaled time.</summary>
 internal sealed class DelayedCalls
 {
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly ExceptionSink faults;
     private readonly List<Entry> entries = [];
     private int cancelled;
 
-    public DelayedCalls(GameEngine engine)
+    public DelayedCalls(GameClock clock, ExceptionSink faults)
     {
-        this.engine = engine;
+        this.clock = clock;
+        this.faults = faults;
     }
 
     public int Count => entries.Count - cancelled;
@@ -24,7 +25,7 @@ internal sealed class DelayedCalls
         }
 
         var d = float.IsFinite(delay) ? Math.Max(0f, delay) : 0f;
-        entries.Add(new Entry(owner, name, action, engine.Clock.Time + d, rate));
+        entries.Add(new Entry(owner, name, action, clock.Time + d, rate));
         owner.CallCount++;
     }
 
@@ -65,7 +66,7 @@ internal sealed class DelayedCalls
 
     public void RunDue()
     {
-        var now = engine.Clock.FrameTime;
+        var now = clock.FrameTime;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {
@@ -97,7 +98,7 @@ internal sealed class DelayedCalls
             }
             catch (Exception ex)
             {
-                engine.ReportException(e.Owner, $"delayed call {e.Name}", ex);
+                faults.Report(e.Owner, $"delayed call {e.Name}", ex);
             }
         }
 

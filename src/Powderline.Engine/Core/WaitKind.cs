@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 internal enum WaitKind
 {

@@ -1,8 +1,8 @@
 using System.Collections;
-using Powderline.Engine.Core;
-using Powderline.Engine.Runtime;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Logging;
 
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// Runs sequenced routines. A routine runs to its first wait when started; after that it resumes
@@ -13,13 +13,17 @@ internal sealed class RoutineScheduler
 {
     private static readonly Predicate<Routine> IsFinishedPredicate = static r => r.IsFinished;
 
-    private readonly GameEngine engine;
+    private readonly GameClock clock;
+    private readonly ExceptionSink faults;
+    private readonly Logger logger;
     private readonly List<Routine> active = [];
     private bool compactPending;
 
-    public RoutineScheduler(GameEngine engine)
+    public RoutineScheduler(GameClock clock, Logger logger, ExceptionSink faults)
     {
-        this.engine = engine;
+        this.clock = clock;
+        this.logger = logger;
+        this.faults = faults;
     }
 
     public int ActiveCount => active.Count;
@@ -29,7 +33,7 @@ internal sealed class RoutineScheduler
         var routine = new Routine(owner, body, name);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Error($"Routine {name ?? body.GetType().Name} of {owner.GetType().Name} not started: '{owner.Name}' is inactive or destroyed");
+            logger.Error($"Routine {name ?? body.GetType().Name} of {owner.GetType().Name} not started: '{owner.Name}' is inactive or destroyed");
             routine.IsFinished = true;
             return routine;
         }
@@ -96,7 +100,7 @@ internal sealed class RoutineScheduler
     /// <summary>Resumes routines that wait for the fixed step that just ran.</summary>
     public void RunFixedPass()
     {
-        var step = engine.Clock.FixedStepCount;
+        var step = clock.FixedStepCount;
         var count = active.Count;
         for (var i = 0; i < count; i++)
         {
@@ -113,7 +117,6 @@ internal sealed class RoutineScheduler
     /// <summary>Resumes routines whose frame, time or condition has come.</summary>
     public void RunFramePass()
     {
-        var clock = engine.Clock;
         var frame = clock.FrameCount;
         var count = active.Count;
         for (var i = 0; i < count; i++)
@@ -150,7 +153,7 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            engine.ReportException(r.Owner, "routine condition", e);
+            faults.Report(r.Owner, "routine condition", e);
             Finish(r);
             return false;
         }
@@ -158,7 +161,6 @@ internal sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
-        var clock = engine.Clock;
         while (!r.IsFinished)
         {
             var top = r.Stack[^1];
@@ -169,7 +171,7 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                engine.ReportException(r.Owner, $"routine {r.Name ?? top.GetType().Name}", e);
+                faults.Report(r.Owner, $"routine {r.Name ?? top.GetType().Name}", e);
                 Finish(r);
                 return;
             }

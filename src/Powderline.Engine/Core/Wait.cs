@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// Wait instructions for routines. The instructions keep no state of their own, so one instance

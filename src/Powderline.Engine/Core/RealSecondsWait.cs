@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 /// <summary>A wait of seconds in real time.</summary>
 public sealed class RealSecondsWait : Wait

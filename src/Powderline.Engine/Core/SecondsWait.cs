@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 /// <summary>A wait of seconds in scaled time.</summary>
 public sealed class SecondsWait : Wait

@@ -1,4 +1,4 @@
-namespace Powderline.Engine.Scenes;
+namespace Powderline.Engine.Core;
 
 /// <summary>A loaded scene: its name and build index. Objects belong to the scene that was active when they were made.</summary>
 public sealed class Scene

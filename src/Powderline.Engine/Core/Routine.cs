@@ -1,7 +1,6 @@
 using System.Collections;
-using Powderline.Engine.Core;
 
-namespace Powderline.Engine.Routines;
+namespace Powderline.Engine.Core;
 
 /// <summary>
 /// A running sequenced routine: an iterator whose yields are waits. Yield <c>null</c> for the next

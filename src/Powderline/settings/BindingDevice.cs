@@ -1,0 +1,7 @@
+namespace Powderline.Settings;
+
+public enum BindingDevice
+{
+    Keyboard,
+    Gamepad,
+}
