@@ -27,12 +27,13 @@ public static class CommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds" };
         var device = new Option<string?>("--device") { Description = "Simulate a device: a profile (android9-low-end, android8-low-battery, android12-phone), a .json device file, or \"OS description;memory MB[;graphics MB[;battery]]\", e.g. \"Android OS 9.0;1800\" (default: $POWDERLINE_DEVICE)" };
         var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a safe area (a notch) as shares of the screen \"x,y,w,h\" (0..1, origin bottom left), e.g. 0.05,0,0.9,1" };
+        var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0 (lowest) to 5, or auto (adapts to hold 60 frames/s); default the stored choice, else auto" };
         var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
 
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
             dataDir, headless, seed, offline, scene, level, rider, autoplay, replay, quitOnFinish,
-            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea,
+            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality,
         };
         root.SetAction(parse =>
         {
@@ -44,6 +45,7 @@ public static class CommandLine
                 Offline = parse.GetValue(offline),
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
+                Quality = parse.GetValue(quality),
                 Rider = parse.GetValue(rider),
                 Autoplay = parse.GetValue(autoplay),
                 Replay = parse.GetValue(replay),

@@ -7,6 +7,7 @@ using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
 using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Services;
 using Powderline.Engine.UI;
@@ -46,6 +47,12 @@ public static class GameLauncher
             safeArea = share;
         }
 
+        if (!TryReadQuality(options.Quality, out var quality))
+        {
+            Console.Error.WriteLine($"--quality must be 0..5 or auto, not '{options.Quality}'");
+            return 2;
+        }
+
         if (!ReplayLaunch.TryLoad(options, Console.Error, out options))
         {
             return ReplayVerdict.RefusedExitCode;
@@ -74,6 +81,7 @@ public static class GameLauncher
         if (options.Headless)
         {
             using var engine = new GameEngine(engineOptions);
+            ApplyQuality(engine, quality);
             ConfigureAdNetwork(engine, options);
             GameContent.Register(engine, options);
             if (!ApplyRaceChoice(options))
@@ -102,6 +110,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        ApplyQuality(windowed, quality);
         ConfigureAdNetwork(windowed, options);
         GameContent.Register(windowed, options);
         if (!ApplyRaceChoice(options))
@@ -116,6 +125,38 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>
+    internal static bool TryReadQuality(string? text, out int? quality)
+    {
+        quality = null;
+        if (text == null)
+        {
+            return true;
+        }
+
+        if (text.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase))
+        {
+            quality = GraphicsSettings.Auto;
+            return true;
+        }
+
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) && level is >= 0 and <= 5)
+        {
+            quality = level;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ApplyQuality(GameEngine engine, int? quality)
+    {
+        if (quality is { } q)
+        {
+            engine.Graphics.SetQualityForThisRun(q);
+        }
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ public sealed unsafe partial class RaylibRenderer
 {
     private readonly Dictionary<BatchKey, Batch> batches = [];
     private readonly List<Batch> activeBatches = [];
-    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
-    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(MeshRenderer Renderer, Mesh Mesh, float Distance)> transparent = [];
+    private static readonly Comparison<(MeshRenderer Renderer, Mesh Mesh, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Collects the visible opaque renderers into batches by mesh and material, then draws each batch.</summary>
     private void DrawOpaque(Camera cam, in Frustum frustum)
@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibRenderer
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var b = activeBatches[i];
+
             if (b.Count >= InstancingThreshold && b.Gpu.Chunks.Length == 1)
             {
                 Bind(litInstanced, b.Key.Material, b.Key.ReceiveShadows);
@@ -58,6 +59,7 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         var camPos = cam.Transform.Position;
+        var detail = 1f / RenderQuality.DetailDistance(engine.Quality.Level);
         var list = engine.Rendering.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -86,9 +88,23 @@ public sealed unsafe partial class RaylibRenderer
                 continue;
             }
 
+            if (r.DetailLevels.Length > 0)
+            {
+                mesh = r.MeshAtDistance(DistanceToBox(camPos, wb) * detail);
+                if (mesh == null)
+                {
+                    if (!forShadows)
+                    {
+                        Stats.DistanceCulled++;
+                    }
+
+                    continue;
+                }
+            }
+
             if (mat.Transparent)
             {
-                transparent.Add((r, Vector3.DistanceSquared(wb.Center, camPos)));
+                transparent.Add((r, mesh, Vector3.DistanceSquared(wb.Center, camPos)));
                 continue;
             }
 
@@ -125,6 +141,13 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    /// <summary>Metres from <paramref name="p"/> to the nearest point of <paramref name="b"/> (0 inside it).</summary>
+    internal static float DistanceToBox(Vector3 p, Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.Length();
+    }
+
     private void DrawTransparent(Camera cam, in Frustum frustum)
     {
         _ = cam;
@@ -139,8 +162,8 @@ public sealed unsafe partial class RaylibRenderer
         RL.BeginBlendMode(BlendMode.Alpha);
         for (var i = 0; i < transparent.Count; i++)
         {
-            var r = transparent[i].Renderer;
-            var gpu = meshes.Get(r.Mesh!, frame);
+            var (r, mesh, _) = transparent[i];
+            var gpu = meshes.Get(mesh, frame);
             if (gpu == null)
             {
                 continue;
@@ -149,6 +172,7 @@ public sealed unsafe partial class RaylibRenderer
             Bind(lit, r.SharedMaterial!, r.ReceiveShadows);
             DrawOne(gpu, RaylibTransform(r.Transform), frustum);
             Stats.MeshesDrawn++;
+            Stats.TransparentDraws++;
         }
 
         RL.EndBlendMode();

@@ -124,6 +124,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         var frustum = new Frustum(lightViewProj);
         CollectBatches(cam, frustum, forShadows: true);
+        var trianglesBefore = Stats.Triangles;
         var saved = material.Shader;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.White;
         for (var i = 0; i < activeBatches.Count; i++)
@@ -134,6 +135,7 @@ public sealed unsafe partial class RaylibRenderer
                 material.Shader = depthInstancedShader;
                 RL.DrawMeshInstanced(FirstChunk(b.Gpu), material, b.Transforms, b.Count);
                 Stats.DrawCalls++;
+                Stats.Triangles += FirstChunk(b.Gpu).TriangleCount * b.Count;
             }
             else
             {
@@ -149,7 +151,8 @@ public sealed unsafe partial class RaylibRenderer
         EndMatrices();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-        Stats.ShadowPass = true;
+        Stats.ShadowPasses++;
+        Stats.ShadowTriangles += Stats.Triangles - trianglesBefore;
         return true;
     }
 }

@@ -37,8 +37,9 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Draws the sky as a cube centred on the camera, between the near and far clip, without
-    /// writing depth so everything else draws over it.
+    /// Draws the sky as a cube centred on the camera, pushed onto the far plane by its vertex
+    /// shader and depth-tested without writing depth: drawn after the opaque meshes, it shades only
+    /// the pixels they left uncovered. A plain-colour sky is a clear and is drawn first.
     /// </summary>
     private void DrawSky(Camera cam, Light? sun)
     {
@@ -46,8 +47,7 @@ public sealed unsafe partial class RaylibRenderer
         var sky = settings.SkyboxMaterial as SkyboxMaterial;
         if (settings.SkyboxMaterial != null && sky == null)
         {
-            // A plain material as sky: its colour fills the view.
-            RL.ClearBackground(ToRaylib(settings.SkyboxMaterial.Color));
+            // A plain material as sky: the clear already filled the view with its colour.
             return;
         }
 
@@ -67,10 +67,10 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
-        RL.DrawMesh(skyCube, skyMaterial, GlSpace.ToRaylib(m));
-        Stats.DrawCalls++;
         Rlgl.EnableDepthTest();
+        RL.DrawMesh(skyCube, skyMaterial, GlSpace.ToRaylib(m));
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

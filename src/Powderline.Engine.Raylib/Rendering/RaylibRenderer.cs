@@ -22,6 +22,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Groups of at least this many identical mesh-and-material props are drawn instanced.</summary>
     public const int InstancingThreshold = 4;
 
+
     private readonly GameEngine engine;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -29,6 +30,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private ShaderSlots litInstanced = null!;
     private RMaterial material;
     private bool loaded;
+    private RenderTexture2D sceneTarget;
+    private bool scaled;
     private long frame;
     private float alpha;
 
@@ -69,6 +72,13 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         alpha = engine.Clock.FixedAlpha;
         var registry = engine.Rendering;
         var list = registry.CamerasInDrawOrder();
+
+        // Below full render scale the cameras that draw to the window draw into a smaller target,
+        // stretched over the window afterwards; the overlays (the UI) still draw at full resolution.
+        var scale = engine.Graphics.EffectiveRenderScale;
+        scaled = scale < 0.995f && width > 0 && height > 0 && EnsureSceneTarget(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        var drawWidth = scaled ? sceneTarget.Texture.Width : width;
+        var drawHeight = scaled ? sceneTarget.Texture.Height : height;
         var anyScreen = false;
         for (var i = 0; i < list.Count; i++)
         {
@@ -89,8 +99,15 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 continue;
             }
 
-            RenderCamera(cam, width, height);
+            RenderCamera(cam, drawWidth, drawHeight);
             registry.NotifyRendered(cam);
+        }
+
+        if (scaled)
+        {
+            var tex = sceneTarget.Texture;
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Stats.DrawCalls++;
         }
 
         meshes.Evict(frame);
@@ -109,6 +126,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         textures.Dispose();
         UnloadSky();
         UnloadShadows();
+        FreeSceneTarget();
         RL.UnloadShader(lit.Shader);
         RL.UnloadShader(litInstanced.Shader);
         loaded = false;
@@ -138,11 +156,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
         Stats.Cameras++;
         var sun = engine.Rendering.Sun;
+        var t0 = RenderStats.Now();
         var shadows = targetTexture == null && DrawShadowMap(cam, sun);
+        Stats.AddShadow(t0);
 
+        var toScene = target == null && scaled;
         if (target != null)
         {
             RL.BeginTextureMode(target.Value);
+        }
+        else if (toScene)
+        {
+            RL.BeginTextureMode(sceneTarget);
         }
 
         var t = cam.Transform;
@@ -150,24 +175,62 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var proj = GlSpace.Perspective(cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
         Clear(cam);
         BeginMatrices(view, proj);
+        t0 = RenderStats.Now();
+        SetFrameUniforms(lit, cam, sun, shadows);
+        SetFrameUniforms(litInstanced, cam, sun, shadows);
+        var frustum = new Frustum(view * proj);
+        DrawOpaque(cam, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Stats.AddOpaque(t0);
+        t0 = RenderStats.Now();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(cam, sun);
         }
 
-        SetFrameUniforms(lit, cam, sun, shadows);
-        SetFrameUniforms(litInstanced, cam, sun, shadows);
-        var frustum = new Frustum(view * proj);
-        DrawOpaque(cam, frustum);
+        Stats.AddSky(t0);
+        t0 = RenderStats.Now();
         DrawTransparent(cam, frustum);
+        Stats.AddTransparent(t0);
+        t0 = RenderStats.Now();
         DrawSprites(cam);
         DrawParticles(cam, view);
         EndMatrices();
+        Stats.AddEffects(t0);
 
-        if (target != null)
+        if (target != null || toScene)
         {
             RL.EndTextureMode();
         }
+    }
+
+    /// <summary>The smaller target the window's cameras draw into below full render scale (made or resized on demand).</summary>
+    private bool EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h)
+        {
+            return true;
+        }
+
+        FreeSceneTarget();
+        sceneTarget = RL.LoadRenderTexture(w, h);
+        if (sceneTarget.Id == 0)
+        {
+            return false;
+        }
+
+        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private void FreeSceneTarget()
+    {
+        if (sceneTarget.Id != 0)
+        {
+            RL.UnloadRenderTexture(sceneTarget);
+        }
+
+        sceneTarget = default;
     }
 
     private void Clear(Camera cam)
@@ -175,7 +238,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                RL.ClearBackground(ToRaylib(engine.Rendering.Settings.EffectiveFogColor));
+                var settings = engine.Rendering.Settings;
+                var plainSky = settings.SkyboxMaterial != null && settings.SkyboxMaterial is not SkyboxMaterial;
+                RL.ClearBackground(ToRaylib(plainSky ? settings.SkyboxMaterial!.Color : settings.EffectiveFogColor));
                 break;
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRaylib(cam.BackgroundColor));

@@ -168,7 +168,11 @@ internal static class Shaders
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the opaque pass, the sky fills only the pixels nothing
+            // else covered (the depth test keeps it behind everything), so no pixel is shaded twice.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+
         }
         """;
 

@@ -28,9 +28,18 @@ public sealed class FrameTimings
     /// <summary>The last frame's draw submission, unsmoothed.</summary>
     public double LastDrawMs { get; private set; }
 
-    internal void Add(double updateMs, double drawMs, double frameMs)
+    /// <summary>The last frame's buffer swap (on a software renderer: the pixel work finishing), unsmoothed.</summary>
+    public double LastSwapMs { get; private set; }
+
+    /// <summary>The last frame's overlays (the UI and the statistics), unsmoothed; part of <see cref="LastDrawMs"/>.</summary>
+    public double LastOverlayMs { get; private set; }
+
+    /// <summary>The last frame, wall time, unsmoothed.</summary>
+    public double LastFrameMs { get; private set; }
+
+    internal void Add(double updateMs, double drawMs, double frameMs, double swapMs = 0, double overlayMs = 0)
     {
-        (LastUpdateMs, LastDrawMs) = (updateMs, drawMs);
+        (LastUpdateMs, LastDrawMs, LastFrameMs, LastSwapMs, LastOverlayMs) = (updateMs, drawMs, frameMs, swapMs, overlayMs);
         if (Frames == 0)
         {
             (UpdateMs, DrawMs, FrameMs) = (updateMs, drawMs, frameMs);

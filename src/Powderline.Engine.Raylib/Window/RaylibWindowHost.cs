@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Rendering;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -23,7 +24,11 @@ public sealed partial class RaylibWindowHost : IDisposable
     private int windowedWidth;
     private int windowedHeight;
     private readonly FocusTracker focus = new();
-    private int appliedTargetFps = int.MinValue;
+    private int appliedTargetFps;
+    private int appliedCap;
+    private bool appliedVSync;
+    private bool graphicsDirty = true;
+    private readonly AutoQuality autoQuality;
     private bool open;
     private volatile bool closeRequested;
 
@@ -33,6 +38,8 @@ public sealed partial class RaylibWindowHost : IDisposable
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         this.layers = layers == null ? [] : [.. layers];
         Renderer = new RaylibRenderer(engine);
+        autoQuality = new AutoQuality(engine.Graphics, engine.Quality, engine.Logger);
+        engine.Graphics.Changed += () => graphicsDirty = true;
         Stats.Visible = options.ShowStats;
     }
 
@@ -118,24 +125,28 @@ public sealed partial class RaylibWindowHost : IDisposable
             engine.Logger.Warning($"Window size {options.Width?.ToString() ?? "-"}x{options.Height?.ToString() ?? "-"} is outside {WindowSettings.MinWidth}x{WindowSettings.MinHeight}..{WindowSettings.MaxSide}; opening at {w}x{h}");
         }
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        var msaa = WindowSettings.ResolveMsaa(engine.Settings, options, engine.Quality.Level);
-        if (msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(w, h, options.Title);
-        if (!RL.IsWindowReady())
+        var graphics = engine.Graphics;
+        var vsync = options.VSync && graphics.VSync;
+        var guessSoftware = graphics.LastRendererWasSoftware || SoftwareGuess.Likely();
+        var msaa = WindowSettings.ResolveMsaa(engine.Settings, options, engine.Quality.Level, graphics.Msaa, guessSoftware);
+        if (!InitWindow(w, h, vsync, msaa))
         {
             return false;
+        }
+
+        // Only now does the driver say what it is. Multisampling on a software renderer costs more
+        // than everything else in a frame: unless someone asked for it, open again without it.
+        var reading = GraphicsDeviceProbe.Read();
+        if (msaa && options.Msaa == null && graphics.Msaa == null && GraphicsSettings.IsSoftwareRenderer(reading.DeviceName))
+        {
+            RL.CloseWindow();
+            msaa = false;
+            if (!InitWindow(w, h, vsync, msaa))
+            {
+                return false;
+            }
+
+            reading = GraphicsDeviceProbe.Read();
         }
 
         open = true;
@@ -151,8 +162,15 @@ public sealed partial class RaylibWindowHost : IDisposable
             ToggleFullscreen();
         }
 
-        engine.Logger.Info($"Window opened: {w}x{h}{(fullscreen ? " fullscreen" : string.Empty)}, MSAA {(msaa ? "4x" : "off")}, vsync {(options.VSync ? "on" : "off")}");
-        ReportGraphicsDevice();
+        engine.Logger.Info($"Window opened: {w}x{h}{(fullscreen ? " fullscreen" : string.Empty)}, MSAA {(msaa ? "4x" : "off")}, vsync {(vsync ? "on" : "off")}");
+        appliedVSync = vsync;
+        ReportGraphicsDevice(reading);
+        graphics.ReportDevice(reading.DeviceName, msaa);
+        if (graphics.SoftwareRenderer)
+        {
+            engine.Logger.Info($"Software renderer: quality {engine.Quality.Level} ({engine.Quality.Name}){(graphics.IsAuto ? ", adapting to hold 60 frames/s" : string.Empty)}, no multisampling unless chosen");
+        }
+
         Renderer.Load();
         foreach (var layer in layers)
         {
@@ -163,9 +181,27 @@ public sealed partial class RaylibWindowHost : IDisposable
     }
 
     /// <summary>Tells the device figures which GPU drew the window (a simulated device's figures still win).</summary>
-    private void ReportGraphicsDevice()
+    private bool InitWindow(int w, int h, bool vsync, bool msaa)
     {
-        var reading = GraphicsDeviceProbe.Read();
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(w, h, options.Title);
+        return RL.IsWindowReady();
+    }
+
+    private void ReportGraphicsDevice(GraphicsDeviceProbe.Reading reading)
+    {
         var (memoryMB, estimated) = GraphicsDeviceProbe.MemoryOrEstimate(reading.MemoryMB, engine.SystemInfo.RealSystemMemoryMB);
         engine.SystemInfo.ReportGraphics(reading.DeviceName, memoryMB);
         var name = reading.DeviceName.Length > 0 ? reading.DeviceName : "unknown";
@@ -213,9 +249,11 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             RL.BeginDrawing();
             var minimised = RL.IsWindowMinimized() || RenderWidth == 0 || RenderHeight == 0;
+            var tOverlay = t1;
             if (!minimised)
             {
                 Renderer.Render(RenderWidth, RenderHeight);
+                tOverlay = clock.Elapsed.TotalMilliseconds;
                 foreach (var layer in layers)
                 {
                     DrawOverlay(layer);
@@ -240,6 +278,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             var t2 = clock.Elapsed.TotalMilliseconds;
             RL.EndDrawing();
+            var tSwap = clock.Elapsed.TotalMilliseconds;
             if (minimised)
             {
                 // Nothing to show: do not spin the processor.
@@ -248,8 +287,14 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             engine.EndFrame();
             var t3 = clock.Elapsed.TotalMilliseconds;
-            Timings.Add(t1 - t0, t2 - t1, t3 - t0);
+            Timings.Add(t1 - t0, t2 - t1, t3 - t0, tSwap - t2, minimised ? 0 : t2 - tOverlay);
+            if (!minimised && options.FixedFrameTime == null)
+            {
+                autoQuality.AddFrame((t3 - t0) / 1000.0, Math.Max(delta, (t3 - t0) / 1000.0));
+            }
+
             AfterFrame?.Invoke(this);
+            PaceFrame(wallNow);
         }
 
         if (!screenshotTaken)
@@ -261,16 +306,53 @@ public sealed partial class RaylibWindowHost : IDisposable
         return exitCode;
     }
 
+    /// <summary>
+    /// The frame rate asked for: the scene's target, capped by the player's frame cap (0 for none).
+    /// The host waits out the rest of each frame itself, so the frame's own time stays measurable.
+    /// </summary>
     private void ApplyTargetFrameRate()
     {
+        if (graphicsDirty)
+        {
+            graphicsDirty = false;
+            var vsync = options.VSync && engine.Graphics.VSync;
+            if (vsync != appliedVSync)
+            {
+                appliedVSync = vsync;
+                if (vsync)
+                {
+                    RL.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+            }
+
+            appliedCap = engine.Graphics.FrameCap;
+        }
+
         var fps = engine.Clock.TargetFrameRate;
-        if (fps == appliedTargetFps)
+        if (appliedCap > 0)
+        {
+            fps = fps > 0 ? Math.Min(fps, appliedCap) : appliedCap;
+        }
+
+        appliedTargetFps = fps;
+    }
+
+    private void PaceFrame(double frameStartSeconds)
+    {
+        if (appliedTargetFps <= 0 || options.FixedFrameTime != null)
         {
             return;
         }
 
-        appliedTargetFps = fps;
-        RL.SetTargetFPS(fps > 0 ? fps : 0);
+        var rest = 1.0 / appliedTargetFps - (clock.Elapsed.TotalSeconds - frameStartSeconds);
+        if (rest > 0)
+        {
+            RL.WaitTime(rest);
+        }
     }
 
     private void UpdateFocus()

@@ -31,17 +31,29 @@ public static class WindowSettings
     }
 
     /// <summary>
-    /// Whether to open with 4x multisampling: the command line's choice, else what the quality level
-    /// in force at the last close asked for (multisampling cannot change once the window is open,
-    /// and the game settles its quality level only after start-up), else the current level's.
+    /// Whether to open with 4x multisampling: the command line's choice, else the player's stored
+    /// choice (<paramref name="chosen"/>), else never on a software renderer (it costs more than the
+    /// rest of a frame there), else what the quality level in force at the last close asked for
+    /// (multisampling cannot change once the window is open, and the game settles its quality level
+    /// only after start-up), else the current level's.
     /// </summary>
-    public static bool ResolveMsaa(SettingsStore settings, WindowOptions options, int qualityLevel)
+    public static bool ResolveMsaa(SettingsStore settings, WindowOptions options, int qualityLevel, bool? chosen = null, bool software = false)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Msaa is { } asked)
         {
             return asked;
+        }
+
+        if (chosen is { } stored)
+        {
+            return stored;
+        }
+
+        if (software)
+        {
+            return false;
         }
 
         return settings.HasKey(MsaaKey) ? settings.GetInt(MsaaKey) != 0 : RenderQuality.Msaa(qualityLevel) > 0;

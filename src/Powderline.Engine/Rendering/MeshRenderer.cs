@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Component
     private Mesh? mesh;
     private MeshFilter? filter;
     private bool filterLooked;
+    private DetailLevel[] detailLevels = [];
 
     /// <summary>The mesh drawn: set here, or taken from the object's mesh filter.</summary>
     public Mesh? Mesh
@@ -45,6 +46,43 @@ public sealed class MeshRenderer : Component
     {
         get => SharedMaterial;
         set => SharedMaterial = value;
+    }
+
+    /// <summary>
+    /// Distance levels of detail, nearest first (each <see cref="DetailLevel.From"/> larger than the
+    /// one before): within the first level's distance the renderer draws <see cref="Mesh"/>, beyond
+    /// it the mesh of the farthest level reached. Empty by default. The renderer scales the
+    /// distances by the quality level's detail distance; bounds and culling follow <see cref="Mesh"/>.
+    /// </summary>
+    public DetailLevel[] DetailLevels
+    {
+        get => detailLevels;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            for (var i = 0; i < value.Length; i++)
+            {
+                if (!(value[i].From >= 0f) || (i > 0 && !(value[i].From > value[i - 1].From)))
+                {
+                    throw new ArgumentException($"detail level {i} starts at {value[i].From} m: distances must be 0 or more and grow level by level", nameof(value));
+                }
+            }
+
+            detailLevels = value;
+        }
+    }
+
+    /// <summary>The mesh to draw <paramref name="distance"/> metres from the camera (already scaled); null draws nothing.</summary>
+    public Mesh? MeshAtDistance(float distance)
+    {
+        var levels = detailLevels;
+        var chosen = Mesh;
+        for (var i = 0; i < levels.Length && distance >= levels[i].From; i++)
+        {
+            chosen = levels[i].Mesh;
+        }
+
+        return chosen;
     }
 
     public bool CastShadows { get; set; } = true;

@@ -24,4 +24,18 @@ public static class RenderQuality
         3 => 0.8f,
         _ => 1f,
     };
+
+    /// <summary>
+    /// Scale of the distances at which props switch to simpler levels of detail: lower levels
+    /// switch sooner. 1 at the default level.
+    /// </summary>
+    public static float DetailDistance(int level) => level switch
+    {
+        <= 0 => 0.6f,
+        1 => 0.75f,
+        2 => 0.9f,
+        3 => 1f,
+        4 => 1.3f,
+        _ => 1.7f,
+    };
 }

@@ -66,6 +66,7 @@ public sealed partial class GameEngine : IDisposable
             SystemInfo = new SystemInfo(Options.SystemOverrides);
             App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline);
             Quality = new QualityLevels(Logger);
+            Graphics = new GraphicsSettings(Settings, Quality, Logger);
             Memory = new MemoryCollector();
             Input = new InputSystem(Clock, Logger);
             Rendering = new RenderRegistry(Clock, Logger, faults, Quality, Options.Seed ?? 1);
@@ -84,6 +85,7 @@ public sealed partial class GameEngine : IDisposable
             services.Add(SystemInfo);
             services.Add(App);
             services.Add(Quality);
+            services.Add(Graphics);
             services.Add(Memory);
             services.Add(Input);
             services.Add(Rendering);
@@ -129,6 +131,9 @@ public sealed partial class GameEngine : IDisposable
     public SystemInfo SystemInfo { get; }
 
     public QualityLevels Quality { get; }
+
+    /// <summary>The player's graphics choices (quality, multisampling, render scale, vsync, frame cap) and what the window found out about the device.</summary>
+    public GraphicsSettings Graphics { get; }
 
     public MemoryCollector Memory { get; }
 

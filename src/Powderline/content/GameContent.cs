@@ -33,6 +33,9 @@ public static class GameContent
         // Every UI element and icon on one canvas; open it with --scene UiGallery.
         engine.Scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
 
+        // The settings screen on its own; open it with --scene Settings.
+        engine.Scenes.Register(SettingsPreviewScene.Name, SettingsPreviewScene.Build);
+
         // The device figures and the quality level they give; open it with --scene DeviceCheck.
         engine.Scenes.Register(DeviceCheckScene.Name, DeviceCheckScene.Build);
     }

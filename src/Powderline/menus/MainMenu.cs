@@ -122,13 +122,17 @@ public sealed partial class MainMenu : Behaviour
         }
     }
 
-    /// <summary>Picks the quality level from the device's memory; small devices keep the project's default.</summary>
+    /// <summary>
+    /// Picks the quality level from the device's memory; small devices keep the project's default.
+    /// A level the player fixed in the settings wins, and on a software renderer the pick is capped
+    /// at the level that holds the frame rate there.
+    /// </summary>
     public void SetQualitySettings()
     {
         var level = QualityForMemory(GameEngine.Current.SystemInfo.SystemMemoryMB);
         if (level >= 0)
         {
-            GameEngine.Current.Quality.Level = level;
+            GameEngine.Current.Graphics.Suggest(level);
         }
     }
 

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>Zero-based level to race (sets the current level before the race scene opens).</summary>
     public int? Level { get; init; }
 
+    /// <summary>Graphics quality for this run: "0".."5" or "auto"; null keeps the stored choice.</summary>
+    public string? Quality { get; init; }
+
     /// <summary>Zero-based rider to race.</summary>
     public int? Rider { get; init; }
 

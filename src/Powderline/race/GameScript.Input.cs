@@ -1,5 +1,6 @@
 using Powderline.Engine.Input;
 using Powderline.Engine.Runtime;
+using Powderline.Menus;
 using Powderline.Settings;
 
 namespace Powderline.Race;
@@ -12,15 +13,25 @@ public sealed partial class GameScript
         (PausePanel?.ActiveSelf ?? false) || (CompletePanel?.ActiveSelf ?? false) || (FailPanel?.ActiveSelf ?? false)
         || (loadingScreen?.ActiveSelf ?? false) || OverlayShown;
 
-    /// <summary>Set by a screen opened over the race (settings, controls): it takes the keys while shown.</summary>
-    public bool OverlayShown { get; set; }
+    /// <summary>The settings screen of the race (opened from the pause panel).</summary>
+    public SettingsMenu? SettingsScreen;
+
+    /// <summary>Whether a screen is open over the race (settings): it takes the keys while shown.</summary>
+    public bool OverlayShown => SettingsScreen is { IsDestroyed: false } s && s.SceneObject.ActiveSelf;
+
+    /// <summary>The pause panel's SETTINGS: opens the settings screen over the paused race.</summary>
+    public void OpenSettings() => SettingsScreen?.Show();
 
     private void UpdateRaceInput()
     {
         var engine = GameEngine.Current;
 
         // While riding, the steering keys steer: they must not move focus onto the pause button or an ad's close button.
-        engine.Ui.NavigationEnabled = PanelShown;
+        if (!SettingsMenu.IsCapturing)
+        {
+            engine.Ui.NavigationEnabled = PanelShown;
+        }
+
         if (!TouchInputRig.GetKeyDown(RaceControls.Pause) || engine.Ui.BackPressedFrame == engine.Clock.FrameCount || OverlayShown)
         {
             return;

@@ -74,12 +74,18 @@ public sealed partial class GameScript : Behaviour
         RaceControls.Ensure(TouchInputRig.State);
         Time.Scale = 1f;
         ApplyQuality(GameEngine.Current.Quality.Level);
+        GameEngine.Current.Quality.Changed += ApplyQuality;
         HideControls();
         SoundManager.Instance?.PlayBGMusic(1);
     }
 
     protected override void OnDestroyed()
     {
+        if (GameEngine.CurrentOrNull is { } engine)
+        {
+            engine.Quality.Changed -= ApplyQuality;
+        }
+
         if (instance == this)
         {
             instance = null;

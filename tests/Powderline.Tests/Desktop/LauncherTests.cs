@@ -1,5 +1,6 @@
 using Powderline.Desktop;
 using Powderline.Engine.Logging;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Storage;
 
 namespace Powderline.Tests.Desktop;
@@ -25,6 +26,27 @@ public sealed class LauncherTests : IDisposable
     {
         var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"]).Invoke();
         Assert.Equal(2, code);
+    }
+
+    [Theory]
+    [InlineData("6")]
+    [InlineData("high")]
+    [InlineData("-1")]
+    public void ABadQuality_IsRefusedBeforeTheGameStarts(string quality)
+    {
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality]).Invoke();
+        Assert.Equal(2, code);
+    }
+
+    [Theory]
+    [InlineData("auto", GraphicsSettings.Auto)]
+    [InlineData("AUTO", GraphicsSettings.Auto)]
+    [InlineData("0", 0)]
+    [InlineData("5", 5)]
+    public void Quality_ReadsALevelOrAuto(string text, int expected)
+    {
+        Assert.True(GameLauncher.TryReadQuality(text, out var quality));
+        Assert.Equal(expected, quality);
     }
 
     public void Dispose()

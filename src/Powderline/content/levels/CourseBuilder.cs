@@ -58,22 +58,30 @@ public static partial class CourseBuilder
     {
         var snow = new SceneObject("Snow", root.Transform);
         var material = CourseMaterials.Snow;
-        var chunks = CourseMeshes.Terrain(shape);
         var colliders = CourseMeshes.TerrainCollider(shape);
-        for (var i = 0; i < chunks.Length; i++)
+        for (var i = 0; i < colliders.Length; i++)
         {
             var chunk = new SceneObject($"Snow {i}", snow.Transform) { Tag = "Ground" };
-            chunk.AddComponent<MeshFilter>().Mesh = chunks[i];
-            chunk.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = chunks[i];
-                r.SharedMaterial = SnowMaterial;
-                r.CastShadows = false;
-            });
             chunk.AddComponent<MeshCollider>(m =>
             {
                 m.Mesh = colliders[i];
                 m.Material = material;
+            });
+        }
+
+        // The drawn snow: shorter sections than the physics chunks, each simpler with distance.
+        var sections = CourseMeshes.Sections(shape);
+        var drawn = new SceneObject("Snow drawn", snow.Transform);
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var section = sections[i];
+            var o = new SceneObject($"Snow section {i}", drawn.Transform);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = section.Full;
+                r.SharedMaterial = SnowMaterial;
+                r.CastShadows = false;
+                r.DetailLevels = [new DetailLevel(CourseMeshes.HalfDetailFrom, section.Half), new DetailLevel(CourseMeshes.QuarterDetailFrom, section.Quarter)];
             });
         }
     }
@@ -115,6 +123,7 @@ public static partial class CourseBuilder
                 {
                     r.Mesh = CourseMeshes.Coin;
                     r.SharedMaterial = ArtMaterials.VertexLit;
+                    r.DetailLevels = CourseMeshes.CoinDetail;
                 });
             }
         }
@@ -313,7 +322,9 @@ public static partial class CourseBuilder
                 var lateral = side * random.Range(inner, outer);
                 var at = z + random.Range(0f, 6f);
                 var variant = (int)(random.Value * 6f);
-                var mesh = random.Value < 0.12f ? CourseMeshes.Rock(variant) : CourseMeshes.Pine(variant);
+                var rock = random.Value < 0.12f;
+                var mesh = rock ? CourseMeshes.Rock(variant) : CourseMeshes.Pine(variant);
+                var levels = rock ? CourseMeshes.RockDetail(variant) : CourseMeshes.PineDetail(variant);
                 var p = shape.PointAt(at, lateral, -0.15f);
                 var prop = new SceneObject(mesh.Name, parent.Transform);
                 prop.Transform.LocalPosition = p;
@@ -323,6 +334,7 @@ public static partial class CourseBuilder
                 {
                     r.Mesh = mesh;
                     r.SharedMaterial = ArtMaterials.VertexLit;
+                    r.DetailLevels = levels;
                 });
             }
         }

@@ -21,12 +21,37 @@ public static class CourseMeshes
 
     public const int CrossSamples = 44;
 
-    private static readonly ConcurrentDictionary<string, Mesh[]> Terrains = new(StringComparer.Ordinal);
+    /// <summary>Length of one drawn section of snow (each has its own renderer and levels of detail).</summary>
+    public const float SectionLength = 50f;
+
+    /// <summary>Distances (metres, at the default quality) from which the snow is drawn at half and at a quarter of its grid density.</summary>
+    public const float HalfDetailFrom = 70f;
+
+    public const float QuarterDetailFrom = 200f;
+
+    /// <summary>Distances (metres, at the default quality) from which props take fewer facets, then their far form.</summary>
+    public const float PropSimpleFrom = 90f;
+
+    public const float PropFarFrom = 200f;
+
+    /// <summary>Beyond this a coin is a speck under a pixel or two: it is not drawn.</summary>
+    public const float CoinHiddenFrom = 260f;
+
+    private const int PineVariants = 3;
+    private const int RockVariants = 2;
+
+    /// <summary>How far the skirts of the coarser snow levels hang below their edges, metres.</summary>
+    private const float SkirtDepth = 1.5f;
+
+    private static readonly ConcurrentDictionary<string, SnowSection[]> SectionCache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Mesh[]> TerrainColliders = new(StringComparer.Ordinal);
-    private static readonly Lazy<Mesh> CoinMesh = new(PropMeshes.Coin);
+    private static readonly Lazy<Mesh> CoinMesh = new(() => PropMeshes.Coin());
+    private static readonly Lazy<DetailLevel[]> CoinLevels = new(() => [new DetailLevel(PropSimpleFrom, PropMeshes.Coin(1)), new DetailLevel(CoinHiddenFrom, null)]);
+    private static readonly Lazy<DetailLevel[][]> PineLevels = new(() => [.. Enumerable.Range(0, PineVariants).Select(i => new[] { new DetailLevel(PropSimpleFrom, PropMeshes.PineTree(i, 1)), new DetailLevel(PropFarFrom, PropMeshes.PineTree(i, 2)) })]);
+    private static readonly Lazy<DetailLevel[][]> RockLevels = new(() => [.. Enumerable.Range(0, RockVariants).Select(i => new[] { new DetailLevel(PropSimpleFrom, PropMeshes.Rock(i, detail: 1)) })]);
     private static readonly Lazy<Mesh> CanMesh = new(PropMeshes.NitroCanister);
-    private static readonly Lazy<Mesh[]> PineMeshes = new(() => [PropMeshes.PineTree(0), PropMeshes.PineTree(1), PropMeshes.PineTree(2)]);
-    private static readonly Lazy<Mesh[]> RockMeshes = new(() => [PropMeshes.Rock(0), PropMeshes.Rock(1)]);
+    private static readonly Lazy<Mesh[]> PineMeshes = new(() => [.. Enumerable.Range(0, PineVariants).Select(i => PropMeshes.PineTree(i))]);
+    private static readonly Lazy<Mesh[]> RockMeshes = new(() => [.. Enumerable.Range(0, RockVariants).Select(i => PropMeshes.Rock(i))]);
     private static readonly Lazy<Mesh> RedGateMesh = new(() => PropMeshes.Flag(Palette.Flag));
     private static readonly Lazy<Mesh> BlueGateMesh = new(() => PropMeshes.Flag(Palette.NitroDeep));
     private static readonly Lazy<Mesh> ChevronMesh = new(BuildChevron);
@@ -40,15 +65,19 @@ public static class CourseMeshes
 
     public static Mesh Rock(int variant) => RockMeshes.Value[(variant & int.MaxValue) % RockMeshes.Value.Length];
 
+    /// <summary>The levels of detail of <see cref="Pine"/>'s variant (shared; do not change the array).</summary>
+    public static DetailLevel[] PineDetail(int variant) => PineLevels.Value[(variant & int.MaxValue) % PineLevels.Value.Length];
+
+    public static DetailLevel[] RockDetail(int variant) => RockLevels.Value[(variant & int.MaxValue) % RockLevels.Value.Length];
+
+    public static DetailLevel[] CoinDetail => CoinLevels.Value;
+
     public static Mesh RedGate => RedGateMesh.Value;
 
     public static Mesh BlueGate => BlueGateMesh.Value;
 
     /// <summary>A flat arrow lying on the snow, pointing +z (nitro zones).</summary>
     public static Mesh Chevron => ChevronMesh.Value;
-
-    /// <summary>The snow of a course, in chunks from its lead-in to the end of its run-out.</summary>
-    public static Mesh[] Terrain(CourseShape shape) => Terrains.GetOrAdd(shape.Layout.Name, _ => BuildTerrain(shape));
 
     /// <summary>
     /// The same snow as one indexed grid per chunk, for the physics: triangles that share their
@@ -60,37 +89,92 @@ public static class CourseMeshes
     /// <summary>A finish arch spanning the course, of the given inner half width.</summary>
     public static Mesh FinishArch(float halfWidth) => PropMeshes.FinishArch(2f * halfWidth + 2f);
 
-    private static Mesh[] BuildTerrain(CourseShape shape)
+    /// <summary>
+    /// The drawn snow in sections of <see cref="SectionLength"/> metres, each at three levels of
+    /// detail (the grid at full, half and a quarter of its density). Sections are built on worker
+    /// threads; each depends on its own span of z only, so the result is the same on every run.
+    /// </summary>
+    public static SnowSection[] Sections(CourseShape shape) => SectionCache.GetOrAdd(shape.Layout.Name, _ => BuildSections(shape));
+
+    internal static SnowSection[] BuildSections(CourseShape shape)
     {
-        var chunks = new List<Mesh>();
-        var half = shape.TerrainHalfWidth;
-        for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += ChunkLength)
+        var spans = new List<(float Z0, float Z1)>();
+        for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += SectionLength)
         {
-            var z1 = MathF.Min(z0 + ChunkLength, shape.EndZ);
-            var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
-            var b = new MeshBuilder(rows * CrossSamples * 2);
-            for (var r = 0; r < rows; r++)
-            {
-                var za = z0 + (z1 - z0) * r / rows;
-                var zb = z0 + (z1 - z0) * (r + 1) / rows;
-                for (var c = 0; c < CrossSamples; c++)
-                {
-                    var ua = -half + 2f * half * c / CrossSamples;
-                    var ub = -half + 2f * half * (c + 1) / CrossSamples;
-                    var a = Point(shape, ua, za);
-                    var bx = Point(shape, ub, za);
-                    var cz = Point(shape, ua, zb);
-                    var d = Point(shape, ub, zb);
-
-                    Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.Layout.HalfWidth, (p, q, r, u) => SnowColour(shape, p, q, r, u));
-                }
-            }
-
-            Powderline.Content.Terrain.TracksideDressing.Build(b, shape.CenterX, shape.HeightAt, shape.Layout.HalfWidth, CourseShape.BankRun + 6f, z0, z1, 1, shape.IsOverChasm);
-            chunks.Add(b.ToMesh($"{shape.Layout.Name} snow {chunks.Count}"));
+            spans.Add((z0, MathF.Min(z0 + SectionLength, shape.EndZ)));
         }
 
-        return [.. chunks];
+        var sections = new SnowSection[spans.Count];
+        Parallel.For(0, spans.Count, i =>
+        {
+            var (z0, z1) = spans[i];
+            var name = $"{shape.Layout.Name} snow {i}";
+            sections[i] = new SnowSection(
+                BuildSnow(shape, z0, z1, 1, name),
+                BuildSnow(shape, z0, z1, 2, name + " half"),
+                BuildSnow(shape, z0, z1, 4, name + " quarter"));
+        });
+        return sections;
+    }
+
+    /// <summary>
+    /// The snow of z in [z0, z1) with the grid <paramref name="stride"/> times coarser than the
+    /// physics grid in both directions. The coarser levels leave the trackside dressing to the
+    /// finer ones (the quarter level has none) and hang a skirt below their ends, so the seam to a
+    /// finer neighbour never opens a crack where the finer grid has corners the coarser one lacks.
+    /// </summary>
+    private static Mesh BuildSnow(CourseShape shape, float z0, float z1, int stride, string name)
+    {
+        var half = shape.TerrainHalfWidth;
+        var cross = CrossSamples / stride;
+        var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / (StepZ * stride)));
+        var b = new MeshBuilder(rows * cross * 2 + (stride > 1 ? cross * 4 : 0));
+        for (var r = 0; r < rows; r++)
+        {
+            var za = z0 + (z1 - z0) * r / rows;
+            var zb = z0 + (z1 - z0) * (r + 1) / rows;
+            for (var c = 0; c < cross; c++)
+            {
+                var ua = -half + 2f * half * c / cross;
+                var ub = -half + 2f * half * (c + 1) / cross;
+                var a = Point(shape, ua, za);
+                var bx = Point(shape, ub, za);
+                var cz = Point(shape, ua, zb);
+                var d = Point(shape, ub, zb);
+
+                Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.Layout.HalfWidth, (p, q, r, u) => SnowColour(shape, p, q, r, u));
+            }
+        }
+
+        if (stride > 1)
+        {
+            Skirt(b, shape, z0, cross, half, 1f);
+            Skirt(b, shape, z1, cross, half, -1f);
+        }
+
+        if (stride < 4)
+        {
+            Powderline.Content.Terrain.TracksideDressing.Build(b, shape.CenterX, shape.HeightAt, shape.Layout.HalfWidth, CourseShape.BankRun + 6f, z0, z1, 1, shape.IsOverChasm);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A strip hanging <see cref="SkirtDepth"/> below the snow's edge at z, facing away from <paramref name="inward"/> (+1: the section lies at larger z).</summary>
+    private static void Skirt(MeshBuilder b, CourseShape shape, float z, int cross, float half, float inward)
+    {
+        var into = new Vector3(0f, 0f, inward * 1000f);
+        for (var c = 0; c < cross; c++)
+        {
+            var ua = -half + 2f * half * c / cross;
+            var ub = -half + 2f * half * (c + 1) / cross;
+            var top0 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ua, z), ua, shape.Layout.HalfWidth);
+            var top1 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ub, z), ub, shape.Layout.HalfWidth);
+            var down = new Vector3(0f, -SkirtDepth, 0f);
+            var inside = (top0 + top1) * 0.5f + into;
+            b.TriangleFacingAway(top0, top1, top1 + down, inside, Palette.SnowShade);
+            b.TriangleFacingAway(top0, top1 + down, top0 + down, inside, Palette.SnowShade);
+        }
     }
 
     private static Mesh[] BuildTerrainCollider(CourseShape shape)

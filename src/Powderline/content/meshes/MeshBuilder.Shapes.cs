@@ -28,9 +28,10 @@ public sealed partial class MeshBuilder
     /// <summary>
     /// A cylinder, or a truncated cone, standing on <paramref name="baseCenter"/> along +y with
     /// <paramref name="sides"/> facets. A radius of 0 makes that end a point (a cone); caps are
-    /// left off at a point.
+    /// left off at a point, and the bottom cap with <paramref name="openBase"/> (for a part whose
+    /// base is hidden inside another or in the ground).
     /// </summary>
-    public MeshBuilder Cylinder(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color color, Color? capColor = null, float startAngleDegrees = 0f)
+    public MeshBuilder Cylinder(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color color, Color? capColor = null, float startAngleDegrees = 0f, bool openBase = false)
     {
         if (sides < 3)
         {
@@ -75,7 +76,7 @@ public sealed partial class MeshBuilder
                 Triangle(top, t1, t0, cap);
             }
 
-            if (bottomRadius > 0f)
+            if (bottomRadius > 0f && !openBase)
             {
                 Triangle(baseCenter, b0, b1, cap);
             }

@@ -14,10 +14,17 @@ public static partial class PropMeshes
     /// A gold coin: a twelve-sided disc with a raised, lighter centre on both faces and a darker
     /// rim, standing upright so that a spin about y makes it flash.
     /// </summary>
-    public static Mesh Coin()
+    public static Mesh Coin(int detail = 0)
     {
         var b = new MeshBuilder(100);
         const float thick = 0.12f;
+        if (detail > 0)
+        {
+            // Far away: one plain disc of eight sides.
+            b.Extrude(RegularPolygon(8, CoinRadius, 0f), thick + 0.06f, Palette.GoldDark, Palette.Gold);
+            return b.ToMesh("Coin far");
+        }
+
         b.Extrude(RegularPolygon(12, CoinRadius, 0f), thick, Palette.GoldDark, Palette.Gold);
         b.Extrude(RegularPolygon(12, CoinRadius * 0.6f, 0f), thick + 0.06f, Palette.Gold, Palette.GoldLight);
         return b.ToMesh("Coin");

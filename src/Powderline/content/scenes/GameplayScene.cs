@@ -89,6 +89,7 @@ public static class GameplayScene
             g.CompletePanel = hud.CompletePanel;
             g.FailPanel = hud.FailPanel;
             g.loadingScreen = hud.LoadingScreen;
+            g.SettingsScreen = hud.Settings;
             g._CounterFX = GameClips.Many(SoundNames.Countdown);
             g.IsReplay = replay != null;
         });

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Powderline.Content.Menus;
 using Powderline.Content.Meshes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Input;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Tweening;
 using Powderline.Engine.UI;
+using Powderline.Menus;
 using Powderline.Presentation;
 using Powderline.Race;
 using Powderline.Rider;
@@ -59,6 +61,9 @@ public sealed partial class RaceHud
 
     public SceneObject LoadingScreen { get; private set; } = null!;
 
+    /// <summary>The settings screen, opened from the pause panel over everything else.</summary>
+    public SettingsMenu Settings { get; private set; } = null!;
+
     public static RaceHud Build()
     {
         var root = new SceneObject("Race HUD");
@@ -71,11 +76,12 @@ public sealed partial class RaceHud
         hud.BuildTopBar();
         hud.BuildCentre();
         hud.BuildControls();
-        hud.PausePanel = hud.BuildPanel("Pause panel", "PAUSED", null, ("RESUME", "ResumeGame"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
+        hud.PausePanel = hud.BuildPanel("Pause panel", "PAUSED", null, ("RESUME", "ResumeGame"), ("SETTINGS", "OpenSettings"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.CompletePanel = hud.BuildPanel("Complete panel", "LEVEL COMPLETE", "Air score", ("NEXT", "NextLevel"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.FailPanel = hud.BuildPanel("Fail panel", "WIPED OUT", null, ("RETRY", "RestartScene"), ("SKIP", "NextLevel"), ("MENU", "GoToMainMenu"));
         hud.BuildRecords();
         hud.BuildLoading();
+        hud.Settings = SettingsScreen.Build(root);
         return hud;
     }
 

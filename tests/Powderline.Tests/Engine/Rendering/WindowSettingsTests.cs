@@ -68,6 +68,18 @@ public class WindowSettingsTests
     }
 
     [Theory]
+    [InlineData(null, null, true, false)]
+    [InlineData(null, null, false, true)]
+    [InlineData(null, true, true, true)]
+    [InlineData(null, false, false, false)]
+    [InlineData(true, false, true, true)]
+    public void Multisampling_IsOffOnASoftwareRenderer_UnlessSomeoneChoseIt(bool? commandLine, bool? chosen, bool software, bool expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, WindowSettings.ResolveMsaa(host.Engine.Settings, new WindowOptions { Msaa = commandLine }, qualityLevel: 3, chosen, software));
+    }
+
+    [Theory]
     [InlineData(null, null, false)]
     [InlineData("", "  ", false)]
     [InlineData(":99", null, true)]

@@ -1,0 +1,324 @@
+using System.Globalization;
+using Powderline.Engine.Core;
+using Powderline.Engine.Input;
+using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
+using Powderline.Settings;
+
+namespace Powderline.Menus;
+
+/// <summary>
+/// The settings screen's behaviour (its layout is <c>content/menus/SettingsScreen.cs</c>): four
+/// tabs (graphics, audio, controls, gameplay), rows of choices stepped with their arrows, the
+/// controls list with "press a key or button" rebinding, conflicts swapped and said, and reset.
+/// Every change is stored at once and put into force; the ones that need a restart say so.
+/// Opened over the main menu or the race's pause panel; Escape or BACK closes it.
+/// </summary>
+public sealed class SettingsMenu : Behaviour
+{
+    public static readonly IReadOnlyList<string> TabNames = ["GRAPHICS", "AUDIO", "CONTROLS", "GAMEPLAY"];
+    public static readonly IReadOnlyList<float> VolumeSteps = [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+    public const string GhostKey = "ShowGhost";
+
+    private static SettingsMenu? open;
+    private readonly Dictionary<string, Text> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<(GameAction, BindingDevice, int), (Text Text, Image Face)> slots = [];
+    private (GameAction Action, BindingDevice Device, int Slot)? capture;
+    private long captureFrom;
+    private bool navigationBefore = true;
+
+    static SettingsMenu()
+    {
+        GameEngine.RegisterStaticReset(static () => open = null);
+    }
+
+    public SceneObject[] Tabs = [];
+    public Button[] TabButtons = [];
+    public Text? Message;
+    public Button? FirstButton;
+
+    /// <summary>A scene to load when the screen closes (the preview scene); null: just hide.</summary>
+    public string? ClosedScene;
+
+    /// <summary>The settings screen shown now, if any.</summary>
+    public static SettingsMenu? Open => open is { IsDestroyed: false } s && s.SceneObject.ActiveInHierarchy ? s : null;
+
+    /// <summary>Whether a rebinding waits for a key or button (the arrows and Enter are being bound, not navigating).</summary>
+    public static bool IsCapturing => Open?.capture != null;
+
+    public int CurrentTab { get; private set; }
+
+    public string MessageText => Message?.Content ?? string.Empty;
+
+    public void RegisterValue(string row, Text text) => values[row] = text;
+
+    public void RegisterSlot(GameAction action, BindingDevice device, int slot, Text text, Image face) => slots[(action, device, slot)] = (text, face);
+
+    /// <summary>Tab buttons show the open tab in this colour, the others in <see cref="TabColour"/>.</summary>
+    public Color OpenTabColour = new(1f, 0.5f, 0.1f);
+
+    public Color TabColour = new(0.25f, 0.32f, 0.45f);
+
+    /// <summary>Colours a pad slot's face by the control bound there (the face buttons' own colours).</summary>
+    public Func<PadInput, Color>? PadFace;
+
+    /// <summary>The caption of a binding slot as shown now (tests read it).</summary>
+    public string SlotText(GameAction action, BindingDevice device, int slot) => slots.TryGetValue((action, device, slot), out var s) ? s.Text.Content : string.Empty;
+
+    public void Show(int tab = 0)
+    {
+        SceneObject.SetActive(true);
+        open = this;
+        ShowTab(tab);
+        Refresh();
+        Say(string.Empty);
+    }
+
+    public void Close()
+    {
+        EndCapture();
+        StoredSettings.Flush();
+        SceneObject.SetActive(false);
+        if (open == this)
+        {
+            open = null;
+        }
+
+        if (ClosedScene != null)
+        {
+            Scenes.Load(ClosedScene);
+        }
+    }
+
+    public void ShowTab(int tab)
+    {
+        CurrentTab = Math.Clamp(tab, 0, Tabs.Length - 1);
+        for (var i = 0; i < Tabs.Length; i++)
+        {
+            Tabs[i].SetActive(i == CurrentTab);
+            if (i < TabButtons.Length && TabButtons[i].GetComponent<Image>() is { } image)
+            {
+                image.Color = i == CurrentTab ? OpenTabColour : TabColour;
+            }
+        }
+
+        EndCapture();
+        if (CurrentTab < TabButtons.Length)
+        {
+            GameEngine.Current.Ui.SetFocus(TabButtons[CurrentTab], visible: GameEngine.Current.Ui.FocusVisible);
+        }
+    }
+
+    /// <summary>Steps a row's choice by <paramref name="delta"/> (the row's arrows).</summary>
+    public void Step(string row, int delta)
+    {
+        var s = PlayerSettings.Current;
+        var engine = GameEngine.Current;
+        switch (row)
+        {
+            case "Quality":
+                engine.Quality.Level = Math.Clamp(engine.Quality.Level + delta, 0, engine.Quality.Count - 1);
+                Say("Quality applies at once; multisampling follows it at the next start.");
+                break;
+            case "Master":
+                s.MasterVolume = StepVolume(s.MasterVolume, delta);
+                break;
+            case "Music":
+                s.MusicVolume = StepVolume(s.MusicVolume, delta);
+                break;
+            case "Effects":
+                s.EffectsVolume = StepVolume(s.EffectsVolume, delta);
+                break;
+            case "DeadZone":
+                s.StickDeadZone = Math.Clamp(MathF.Round((s.StickDeadZone + delta * 0.05f) * 20f) / 20f, PlayerSettings.MinDeadZone, PlayerSettings.MaxDeadZone);
+                break;
+            case "Touch":
+                s.TouchControls = (TouchControlsMode)(((int)s.TouchControls + delta + 3) % 3);
+                break;
+            case "Timer":
+                s.ShowRaceTimer = !s.ShowRaceTimer;
+                break;
+            case "Ghost":
+                StoredSettings.SetInt(GhostKey, StoredSettings.GetInt(GhostKey, 1) != 0 ? 0 : 1);
+                break;
+            default:
+                Log.Error($"Settings screen has no row '{row}'");
+                return;
+        }
+
+        Commit();
+    }
+
+    /// <summary>Waits for the next key (keyboard slot) or pad control (pad slot) to bind it; Escape cancels.</summary>
+    public void BeginCapture(GameAction action, BindingDevice device, int slot)
+    {
+        capture = (action, device, slot);
+        captureFrom = Time.FrameCount + 1;
+        var ui = GameEngine.Current.Ui;
+        navigationBefore = ui.NavigationEnabled;
+        ui.NavigationEnabled = false;
+        Say(device == BindingDevice.Keyboard
+            ? $"PRESS A KEY FOR {BindingNames.Action(action)} (ESC CANCELS, BACKSPACE CLEARS)"
+            : $"PRESS A PAD BUTTON FOR {BindingNames.Action(action)} (ESC CANCELS, BACKSPACE CLEARS)");
+    }
+
+    public void ResetControls()
+    {
+        var s = PlayerSettings.Current;
+        s.SetBindings(ControlBindings.Defaults());
+        s.StickDeadZone = PlayerSettings.DefaultDeadZone;
+        Commit();
+        Say("Controls are back to the defaults.");
+    }
+
+    /// <summary>Feeds one captured input, as a key press or pad press in the frame would (tests call it too). Returns the outcome shown.</summary>
+    public RebindOutcome? Offer(KeyCode key, PadInput pad)
+    {
+        if (capture is not { } c)
+        {
+            return null;
+        }
+
+        if (key == KeyCode.Escape)
+        {
+            EndCapture();
+            Say("Nothing changed.");
+            return null;
+        }
+
+        var bindings = PlayerSettings.Current.Bindings;
+        RebindOutcome outcome;
+        if (key == KeyCode.Backspace)
+        {
+            bindings.Clear(c.Action, c.Device, c.Slot);
+            outcome = new RebindOutcome(true, null, $"{BindingNames.Action(c.Action)}: {bindings.Describe(c.Action, c.Device)}");
+        }
+        else if (c.Device == BindingDevice.Keyboard && key != KeyCode.None)
+        {
+            outcome = bindings.Rebind(c.Action, c.Slot, key);
+        }
+        else if (c.Device == BindingDevice.Gamepad && pad != PadInput.None)
+        {
+            outcome = bindings.Rebind(c.Action, c.Slot, pad);
+        }
+        else
+        {
+            return null;
+        }
+
+        EndCapture();
+        Commit();
+        Say(outcome.Message);
+        return outcome;
+    }
+
+    protected override void OnFrame()
+    {
+        if (capture == null || Time.FrameCount < captureFrom)
+        {
+            return;
+        }
+
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+        {
+            if (Input.GetKeyDown(k))
+            {
+                Offer(k, PadInput.None);
+                return;
+            }
+        }
+
+        for (var b = GamepadButton.South; b < GamepadButton.Count; b++)
+        {
+            if (Input.GetGamepadButtonDown(b))
+            {
+                Offer(KeyCode.None, (PadInput)b);
+                return;
+            }
+        }
+
+        if (Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f)
+        {
+            Offer(KeyCode.None, PadInput.LeftTrigger);
+        }
+        else if (Input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f)
+        {
+            Offer(KeyCode.None, PadInput.RightTrigger);
+        }
+    }
+
+    protected override void OnDisabled() => EndCapture();
+
+    private void EndCapture()
+    {
+        if (capture == null)
+        {
+            return;
+        }
+
+        capture = null;
+        GameEngine.Current.Ui.NavigationEnabled = navigationBefore;
+    }
+
+    private void Commit()
+    {
+        var s = PlayerSettings.Current;
+        var engine = GameEngine.Current;
+        s.Save(engine.Settings);
+        s.Apply(engine);
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (Message != null)
+        {
+            Message.Content = text;
+        }
+    }
+
+    private void Refresh()
+    {
+        var s = PlayerSettings.Current;
+        var engine = GameEngine.Current;
+        Set("Quality", QualityLevelsName(engine.Quality.Level));
+        Set("Master", Percent(s.MasterVolume));
+        Set("Music", Percent(s.MusicVolume));
+        Set("Effects", Percent(s.EffectsVolume));
+        Set("DeadZone", Percent(s.StickDeadZone));
+        Set("Touch", PlayerSettings.TouchText(s.TouchControls).ToUpperInvariant());
+        Set("Timer", s.ShowRaceTimer ? "ON" : "OFF");
+        Set("Ghost", StoredSettings.GetInt(GhostKey, 1) != 0 ? "ON" : "OFF");
+        foreach (var ((action, device, slot), (text, face)) in slots)
+        {
+            if (device == BindingDevice.Keyboard)
+            {
+                text.Content = BindingNames.Key(s.Bindings.Key(action, slot));
+            }
+            else
+            {
+                var pad = s.Bindings.Pad(action, slot);
+                text.Content = BindingNames.Pad(pad);
+                if (PadFace != null)
+                {
+                    face.Color = PadFace(pad);
+                }
+            }
+        }
+    }
+
+    private void Set(string row, string text)
+    {
+        if (values.TryGetValue(row, out var t))
+        {
+            t.Content = text;
+        }
+    }
+
+    private static string QualityLevelsName(int level) => Engine.Services.QualityLevels.Names[Math.Clamp(level, 0, Engine.Services.QualityLevels.Names.Count - 1)].ToUpperInvariant();
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static float StepVolume(float v, int delta) => Math.Clamp(MathF.Round(v * 10f + delta) / 10f, 0f, 1f);
+}
