@@ -29,12 +29,14 @@ public static class CommandLine
         var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a safe area (a notch) as shares of the screen \"x,y,w,h\" (0..1, origin bottom left), e.g. 0.05,0,0.9,1" };
         var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0 (lowest) to 5, or auto (adapts to hold 60 frames/s); default the stored choice, else auto" };
         var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the game's info lines on the console too (by default it shows warnings and errors; the log file in the data folder has everything)" };
 
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
             dataDir, headless, seed, offline, scene, level, rider, autoplay, replay, quitOnFinish,
             width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality,
         };
+        root.Options.Add(verbose);
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -59,6 +61,7 @@ public static class CommandLine
                 Device = parse.GetValue(device),
                 AdsConfig = parse.GetValue(adsConfig),
                 SafeArea = parse.GetValue(safeArea),
+                Verbose = parse.GetValue(verbose),
             };
             return run(options);
         });

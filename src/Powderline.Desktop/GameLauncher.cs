@@ -1,7 +1,9 @@
 using Powderline.Analytics;
 using Powderline.Content;
+using Powderline.Content.Menus;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
+using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
@@ -53,6 +55,12 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
+        {
+            Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
+            return 2;
+        }
+
         if (!ReplayLaunch.TryLoad(options, Console.Error, out options))
         {
             return ReplayVerdict.RefusedExitCode;
@@ -72,6 +80,7 @@ public static class GameLauncher
             Offline = options.Offline,
             SystemOverrides = device,
             SafeAreaShare = safeArea,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
 
             // A replay plays with the player's settings and saves nothing.
             PersistSettings = options.ReplayRun == null,
@@ -184,9 +193,11 @@ public static class GameLauncher
 
         if (options.Rider is { } rider)
         {
-            if (rider < 0)
+            // Checked before it is stored: a number that names no rider must not stay in the save.
+            var riders = ShopCatalog.Riders.Length;
+            if (rider < 0 || rider >= riders)
             {
-                Console.Error.WriteLine("--rider must be 0 or more");
+                Console.Error.WriteLine($"--rider: {rider} names no rider (0 to {riders - 1})");
                 return false;
             }
 

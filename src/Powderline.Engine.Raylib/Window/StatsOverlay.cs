@@ -6,8 +6,9 @@ namespace Powderline.Engine.Raylib.Window;
 
 /// <summary>
 /// The F3 overlay: frames per second, CPU milliseconds in our code, draw calls, triangles and
-/// particles of the last frame, on a translucent panel in the top-left corner. Formats into a
-/// fixed byte buffer, so showing it allocates nothing per frame.
+/// particles of the last frame, on a translucent panel at the left edge just below the top bar
+/// (the race's coin counter and pause button, the menus' coin count), so it covers neither.
+/// Formats into a fixed byte buffer, so showing it allocates nothing per frame.
 /// </summary>
 public sealed unsafe class StatsOverlay
 {
@@ -15,7 +16,16 @@ public sealed unsafe class StatsOverlay
     private const int LineHeight = 24;
     private readonly byte[] line = new byte[128];
 
+    private const int Width = 330;
+    private const int Height = LineHeight * 4 + 12;
+
+    /// <summary>Where the top bars end, as a share of the window's height from the top (the HUD's 1080-unit layout puts them above 146 units).</summary>
+    private const float BelowTopBar = 0.15f;
+
     public bool Visible { get; set; }
+
+    /// <summary>The panel in window pixels, origin top left: x, y, width, height.</summary>
+    public static (int X, int Y, int Width, int Height) BoxFor(int screenHeight) => (8, (int)(screenHeight * BelowTopBar) + 8, Width, Height);
 
     public void Toggle() => Visible = !Visible;
 
@@ -26,8 +36,9 @@ public sealed unsafe class StatsOverlay
             return;
         }
 
-        RL.DrawRectangle(8, 8, 330, LineHeight * 4 + 12, new Raylib_cs.Color(12, 20, 36, 170));
-        var y = 14;
+        var (x, top, w, h) = BoxFor(RL.GetRenderHeight());
+        RL.DrawRectangle(x, top, w, h, new Raylib_cs.Color(12, 20, 36, 170));
+        var y = top + 6;
         Line(y, "FPS ", (int)Math.Round(timings.FramesPerSecond), "   quality ", qualityLevel);
         y += LineHeight;
         Line(y, "CPU us ", (int)(timings.OurCodeMs * 1000), "   draw us ", (int)(timings.DrawMs * 1000));

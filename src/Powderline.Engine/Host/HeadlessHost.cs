@@ -109,6 +109,7 @@ public sealed class HeadlessHost : IDisposable
         Offline = o.Offline,
         LogToConsole = o.LogToConsole,
         LogToFile = o.LogToFile,
+        ConsoleLogLevel = o.ConsoleLogLevel,
         PersistSettings = o.PersistSettings,
         LoadSettingsReadOnly = o.LoadSettingsReadOnly,
         PackageIdentifier = o.PackageIdentifier,

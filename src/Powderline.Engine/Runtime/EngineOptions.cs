@@ -1,3 +1,4 @@
+using Powderline.Engine.Logging;
 using Powderline.Engine.Services;
 using Powderline.Engine.UI;
 namespace Powderline.Engine.Runtime;
@@ -17,6 +18,9 @@ public sealed class EngineOptions
     public bool Offline { get; init; }
 
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The least level of log line shown on the console (the file always has every line): warnings unless --verbose asks for info.</summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
 
     public bool LogToFile { get; init; } = true;
 

@@ -47,11 +47,18 @@ public sealed partial class GameEngine : IDisposable
             }
 
             Layers.ResetNames();
-            Logger = new Logger(Options.LogToConsole);
-            DataDirectory = DataFolder.Resolve(Options.DataDirectory);
-            if (Options.LogToFile)
+            InstallCrashHandler();
+            Logger = new Logger(Options.LogToConsole) { ConsoleLevel = Options.ConsoleLogLevel };
+            var folderUsable = DataFolder.TryResolve(Options.DataDirectory, out var dataDirectory, out var folderError);
+            DataDirectory = dataDirectory;
+            if (Options.LogToFile && folderUsable)
             {
-                Logger.OpenFile(DataDirectory);
+                Logger.OpenFile(DataDirectory, LogHeader());
+            }
+
+            if (!folderUsable)
+            {
+                Logger.Error($"The data folder '{DataDirectory}' cannot be used ({folderError}); the game runs without saving");
             }
 
             // Bottom floor up: each subsystem gets only what it uses.

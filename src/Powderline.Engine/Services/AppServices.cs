@@ -40,6 +40,12 @@ public sealed class AppServices
     /// <summary>Hands an address to the desktop; tests replace it to see what would be opened.</summary>
     public Action<string> Opener { get; set; } = OpenWithDesktop;
 
+    /// <summary>
+    /// Whether the desktop has a program for addresses of a scheme ("market", "https"); tests replace
+    /// it. Web addresses always have one; a store scheme usually has none on a desktop.
+    /// </summary>
+    public Func<string, bool> HasSchemeHandler { get; set; } = DesktopHasSchemeHandler;
+
     public RuntimePlatform Platform => systemInfo.Platform;
 
     public NetworkReachability InternetReachability
@@ -140,6 +146,50 @@ public sealed class AppServices
 
         reason = string.Empty;
         return true;
+    }
+
+    private static bool DesktopHasSchemeHandler(string scheme)
+    {
+        if (scheme is "http" or "https")
+        {
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(scheme) || !scheme.All(char.IsAsciiLetterLower))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                using var key = Microsoft.Win32.Registry.ClassesRoot.OpenSubKey(scheme);
+                return key?.GetValue("URL Protocol") != null;
+            }
+
+            if (OperatingSystem.IsLinux())
+            {
+                var psi = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                psi.ArgumentList.Add("query");
+                psi.ArgumentList.Add("default");
+                psi.ArgumentList.Add("x-scheme-handler/" + scheme);
+                using var process = Process.Start(psi);
+                if (process == null)
+                {
+                    return false;
+                }
+
+                var handler = process.StandardOutput.ReadToEnd();
+                return process.WaitForExit(2000) && process.ExitCode == 0 && handler.Trim().Length > 0;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return false;
+        }
+
+        return false;
     }
 
     private static void OpenWithDesktop(string address)

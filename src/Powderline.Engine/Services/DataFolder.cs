@@ -13,12 +13,38 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overrideDirectory)
     {
-        var dir = !string.IsNullOrWhiteSpace(overrideDirectory) ? overrideDirectory
+        TryResolve(overrideDirectory, out var dir, out _);
+        return dir;
+    }
+
+    /// <summary>
+    /// Like <see cref="Resolve"/>, but says when the folder cannot be made (a file in its place, no
+    /// permission, a bad name): then <paramref name="directory"/> is still the path meant, and the
+    /// game runs on without saving.
+    /// </summary>
+    public static bool TryResolve(string? overrideDirectory, out string directory, out string error)
+    {
+        directory = !string.IsNullOrWhiteSpace(overrideDirectory) ? overrideDirectory
             : Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } env ? env
             : DefaultFolder();
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
-        return dir;
+        error = string.Empty;
+        try
+        {
+            directory = Path.GetFullPath(directory);
+            if (File.Exists(directory))
+            {
+                error = "it is a file, not a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     public static string DefaultFolder()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Services;
 
@@ -111,38 +112,25 @@ public sealed class SystemInfo
         return -1f;
     }
 
-    private static string? ReadText(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    // Kernel files report no size, so the read is capped by what is actually read.
+    private const int MaxKernelFileBytes = 1024 * 1024;
+
+    private static string? ReadText(string path) =>
+        DataFile.TryReadText(path, MaxKernelFileBytes, out var text, out _) == DataFileResult.Read ? text.Trim() : null;
 
     private static string? ReadFirstLineStarting(string path, string prefix)
     {
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            foreach (var line in File.ReadLines(path))
-            {
-                if (line.StartsWith(prefix, StringComparison.Ordinal))
-                {
-                    return line;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (DataFile.TryReadText(path, MaxKernelFileBytes, out var text, out _) != DataFileResult.Read)
         {
             return null;
+        }
+
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return line.TrimEnd('\r');
+            }
         }
 
         return null;

@@ -149,6 +149,21 @@ public static class DataFile
     /// <summary>The JSON path of the first name or text value under <paramref name="element"/> that does not decode to valid text, or null.</summary>
     public static string? FindBrokenText(JsonElement element) => FindBrokenText(element, "$");
 
+    /// <summary>The member's name, or false when its escapes do not decode to valid text (half of a surrogate pair).</summary>
+    public static bool TryGetName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
+        }
+    }
+
     /// <summary>True when <paramref name="text"/> is valid UTF-16 (no half of a surrogate pair), so it can be written out and read back.</summary>
     public static bool IsValidText(string text)
     {
@@ -212,12 +227,7 @@ public static class DataFile
             case JsonValueKind.Object:
                 foreach (var member in element.EnumerateObject())
                 {
-                    string name;
-                    try
-                    {
-                        name = member.Name;
-                    }
-                    catch (InvalidOperationException)
+                    if (!TryGetName(member, out var name))
                     {
                         return path + ".<name>";
                     }

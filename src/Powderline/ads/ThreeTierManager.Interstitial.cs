@@ -3,9 +3,18 @@ using Powderline.Engine.Sdk.Ads;
 
 namespace Powderline.Ads;
 
-// The single-unit interstitial: one unit, retried at once after every failure.
+// The single-unit interstitial: one unit, retried after every failure at waits that double up to a
+// minute (a failing run is logged once), and at once when the network comes back.
 public sealed partial class ThreeTierManager
 {
+    private readonly RetryBackoff interstitialRetry = new();
+
+    /// <summary>The single-unit interstitial's retry waits.</summary>
+    public RetryBackoff InterstitialRetry => interstitialRetry;
+
+    /// <summary>The delayed retry of the single-unit interstitial.</summary>
+    public void RetryAdmobInterstitialLoad() => LoadAdmobInterstitialAd();
+
     public InterstitialAd? LoadAdmobInterstitialAd()
     {
         if (interstitialAdmobAd != null)
@@ -14,7 +23,12 @@ public sealed partial class ThreeTierManager
             interstitialAdmobAd = null;
         }
 
-        Log.Info("Loading the admob interstitial ad.");
+        if (!interstitialRetry.Failing)
+        {
+            Log.Info("Loading the admob interstitial ad.");
+        }
+
+        CancelInvoke(nameof(RetryAdmobInterstitialLoad));
         isLoadingAdmobInterstitialAd = true;
         InterstitialAd.Load(GetCurrentaAdmobInterstitialAdID(), CreateAdRequest(), OnAdmobInterstitialLoaded);
         return interstitialAdmobAd;
@@ -53,10 +67,23 @@ public sealed partial class ThreeTierManager
 
         if (error != null || ad == null)
         {
-            // No count, no delay: the loading flag stays set while it retries.
-            Log.Info("admob interstitial ad failed to load an ad with error : " + ErrorText(error));
-            LoadAdmobInterstitialAd();
+            // The loading flag stays set while it waits to retry.
+            var first = !interstitialRetry.Failing;
+            var delay = interstitialRetry.Fail();
+            if (first)
+            {
+                Log.Info("admob interstitial ad failed to load an ad with error : " + ErrorText(error));
+                Log.Info(RetryLine("admob interstitial ad", delay));
+            }
+
+            Invoke(nameof(RetryAdmobInterstitialLoad), delay);
             return;
+        }
+
+        var failures = interstitialRetry.Failures;
+        if (interstitialRetry.Reset())
+        {
+            Log.Info("admob interstitial ad loaded again after " + failures + " failed tries");
         }
 
         Log.Info("admob interstitial ad loaded with response : " + ad.GetResponseInfo());

@@ -4,8 +4,18 @@ using Powderline.Engine.Sdk.Ads;
 namespace Powderline.Ads;
 
 // The rewarded ad: a three-unit chain that moves on after every failure, close or present failure.
+// Load failures are retried at waits that double up to a minute (a failing run is logged once),
+// and at once when the network comes back.
 public sealed partial class ThreeTierManager
 {
+    private readonly RetryBackoff rewardedRetry = new();
+
+    /// <summary>The rewarded ad's retry waits.</summary>
+    public RetryBackoff RewardedRetry => rewardedRetry;
+
+    /// <summary>The delayed retry of the rewarded ad, on the next tier.</summary>
+    public void RetryRewardedLoad() => LoadRewardedAd(true);
+
     public void LoadRewardedAd(bool idIncrement)
     {
         if (idIncrement)
@@ -25,7 +35,12 @@ public sealed partial class ThreeTierManager
             rewardedAd = null;
         }
 
-        Log.Info("Loading rewarded interstitial ad.");
+        if (!rewardedRetry.Failing)
+        {
+            Log.Info("Loading rewarded interstitial ad.");
+        }
+
+        CancelInvoke(nameof(RetryRewardedLoad));
         isRewardedAdAdBeingLoaded = true;
         RewardedAd.Load(unit, CreateAdRequest(), OnRewardedAdLoaded);
     }
@@ -60,17 +75,30 @@ public sealed partial class ThreeTierManager
 
     public void Callback_RewardedAdLoaded()
     {
+        var failures = rewardedRetry.Failures;
+        if (rewardedRetry.Reset())
+        {
+            Log.Info("Rewarded ad loaded again after " + failures + " failed tries");
+        }
+
         Log.Info("(------ REWARDED AD LOADED ------");
         isRewardedAdAdBeingLoaded = false;
     }
 
     public void Callback_RewardedAdLoadFailed()
     {
-        Log.Info("(------ LOAD FAILED REWARDED AD ------");
+        var first = !rewardedRetry.Failing;
+        var delay = rewardedRetry.Fail();
+        if (first)
+        {
+            Log.Info("(------ LOAD FAILED REWARDED AD ------");
+            Log.Info(RetryLine("Rewarded ad", delay));
+        }
+
         isRewardedAdAdBeingLoaded = false;
         if (!IsDestroyed)
         {
-            LoadRewardedAd(true);
+            Invoke(nameof(RetryRewardedLoad), delay);
         }
     }
 
@@ -134,7 +162,11 @@ public sealed partial class ThreeTierManager
 
         if (error != null)
         {
-            Log.Error("Rewarded ad failed to load an ad with error : " + ErrorText(error));
+            if (!rewardedRetry.Failing)
+            {
+                Log.Error("Rewarded ad failed to load an ad with error : " + ErrorText(error));
+            }
+
             Callback_RewardedAdLoadFailed();
             return;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Powderline.Engine.Services;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Analytics;
 
@@ -16,7 +17,7 @@ public static class SimulatedDevice
     public const string EnvironmentVariable = "POWDERLINE_DEVICE";
 
     /// <summary>Largest device file read.</summary>
-    public const long MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The named phones.</summary>
     public static readonly IReadOnlyDictionary<string, SystemInfoOverrides> Profiles = new Dictionary<string, SystemInfoOverrides>(StringComparer.OrdinalIgnoreCase)
@@ -149,33 +150,19 @@ public static class SimulatedDevice
     private static bool TryReadFile(string path, out SystemInfoOverrides overrides, out string error)
     {
         overrides = new SystemInfoOverrides();
-        string text;
-        try
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        switch (DataFile.TryReadJson(path, MaxFileBytes, options, out var parsed, out var readError))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case DataFileResult.Missing:
                 error = $"device file '{path}' does not exist";
                 return false;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"device file '{path}' is larger than {MaxFileBytes} bytes";
+            case DataFileResult.Failed:
+                error = $"device file '{path}' {readError}";
                 return false;
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"device file '{path}' could not be read: {e.Message}";
-            return false;
         }
 
-        try
+        using (var doc = parsed!)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = $"device file '{path}' must hold a JSON object";
@@ -221,11 +208,6 @@ public static class SimulatedDevice
             overrides = o;
             error = string.Empty;
             return true;
-        }
-        catch (JsonException e)
-        {
-            error = $"device file '{path}' is not valid JSON: {e.Message}";
-            return false;
         }
     }
 

@@ -243,7 +243,7 @@ public sealed partial class MainMenu : Behaviour
             }
 
             // The lock, when the button has one, shows exactly while the level is locked; a third
-            // child marks the current level (the one chosen last).
+            // child marks the current level: the newest open one, where the player's progress is.
             if (children.Count > 1)
             {
                 children[1].SceneObject.SetActive(!playable);
@@ -251,7 +251,7 @@ public sealed partial class MainMenu : Behaviour
 
             if (children.Count > 2)
             {
-                children[2].SceneObject.SetActive(playable && i == GameManager.Instance.CurrentLevel);
+                children[2].SceneObject.SetActive(i == Math.Min(unlocked, LevelButtons.Length - 1));
             }
 
             if (playable)
@@ -304,11 +304,18 @@ public sealed partial class MainMenu : Behaviour
     public void OnRateUs()
     {
         var app = GameEngine.Current.App;
-        app.OpenUrl(RateAddressPrefix + app.PackageIdentifier);
+        app.OpenUrl(StoreLinks.ForThisDesktop(RateAddressPrefix + app.PackageIdentifier, app.HasSchemeHandler));
         RateUsScreen?.SetActive(false);
     }
 
-    public void MoreAppsClick() => GameEngine.Current.App.OpenUrl(MoreAppsUrl);
+    public void MoreAppsClick()
+    {
+        var app = GameEngine.Current.App;
+        app.OpenUrl(StoreLinks.ForThisDesktop(MoreAppsUrl, app.HasSchemeHandler));
+    }
+
+    /// <summary>The main screen's SHOP button: straight into the board shop, and the rider shop after it.</summary>
+    public void GoToShop() => GoToSnowBoardSelection();
 
     public void GotoExit() => ExitScreen?.SetActive(true);
 

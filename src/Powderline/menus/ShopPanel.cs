@@ -119,7 +119,6 @@ public abstract class ShopPanel : Behaviour
         UpgradesCount = 0;
         UpdateEarnings();
         CheckPurchases(Count);
-        CheckUpgradePurchased(0);
     }
 
     protected override void OnDisabled()
@@ -198,8 +197,19 @@ public abstract class ShopPanel : Behaviour
             ShowAsAvailable();
         }
 
-        CheckUpgradePurchased(0);
+        CheckUpgradePurchased(WornLook(index));
         RefreshAffordability();
+    }
+
+    /// <summary>
+    /// The look item <paramref name="index"/> wears in the race: the chosen look when the player owns
+    /// it for this item, its first otherwise (the rule the race's dressing follows), so the preview
+    /// after a relaunch is what the race will show.
+    /// </summary>
+    public int WornLook(int index)
+    {
+        var look = string.IsNullOrEmpty(Upg_SelectedKey) ? 0 : StoredSettings.GetInt(Upg_SelectedKey, 0);
+        return look > 0 && look < UpgradeCountOf(index) && IsUpgradeOwned(index, look) ? look : 0;
     }
 
     /// <summary>Whether the balance buys the item on display (at least its price).</summary>

@@ -53,4 +53,7 @@ public sealed record LaunchOptions
 
     /// <summary>Simulated safe area as shares of the screen, "x,y,w,h" (see <see cref="Engine.UI.SafeAreaShare"/>).</summary>
     public string? SafeArea { get; init; }
+
+    /// <summary>Info lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -26,10 +26,50 @@ public sealed class SmoothFollow : Behaviour
     public float minFOV = 60f;
     public float maxFOV = 70f;
     private Camera? _camera;
+    private bool placed;
+
+    /// <summary>Put the camera at rest behind its target on the first follow (off only where a camera is posed by hand).</summary>
+    public bool snapOnFirstFollow = true;
 
     public float WantedRotationAngle => wantedRotationAngle;
 
     public SceneObject? Player => player;
+
+    /// <summary>Whether the camera has been put at its resting pose behind its target yet.</summary>
+    public bool Placed => placed;
+
+    /// <summary>
+    /// Puts the camera straight at its resting pose: the follow distance behind the target along
+    /// its heading, the follow height above it, looking at it. The race's start and restart call it
+    /// through the first follow, so the first drawn frame is never eased in from where the camera
+    /// was (under the snow at the scene's origin).
+    /// </summary>
+    public void SnapToRest()
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        wantedRotationAngle = RestingAngle();
+        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0f, wantedRotationAngle, 0f)) * distance;
+        var pos = target.Position - back;
+        pos.Y = target.Position.Y + height;
+        Transform.Position = pos;
+        Transform.LookAt(target.Position);
+        placed = true;
+    }
+
+    private float RestingAngle()
+    {
+        var angle = target!.EulerAngles.Y;
+        if (Controller.playercontroller?.rig is { Weight: 1f })
+        {
+            angle -= 180f;
+        }
+
+        return angle;
+    }
 
     protected override void OnFirstRun()
     {
@@ -47,12 +87,7 @@ public sealed class SmoothFollow : Behaviour
     {
         if (target == null)
         {
-            var found = SceneObject.FindFirstOfType<Controller>();
-            player = found?.SceneObject;
-            if (player != null)
-            {
-                target = player.Transform;
-            }
+            FindTarget();
         }
 
         // Before the rider has registered there is nothing to follow or zoom for.
@@ -76,20 +111,43 @@ public sealed class SmoothFollow : Behaviour
         }
     }
 
+    private void FindTarget()
+    {
+        var found = SceneObject.FindFirstOfType<Controller>();
+        player = found?.SceneObject;
+        if (player != null)
+        {
+            target = player.Transform;
+        }
+    }
+
     protected override void OnAfterFrame()
     {
+        if (target == null)
+        {
+            FindTarget();
+        }
+
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        // The first frame with a rider: at rest behind it at once, before anything is drawn.
+        if (!placed && snapOnFirstFollow)
+        {
+            SnapToRest();
+            return;
+        }
+
         var rider = Controller.playercontroller;
-        if (target == null || target.IsDestroyed || rider == null)
+        if (rider == null)
         {
             return;
         }
 
         var dt = Time.DeltaTime;
-        wantedRotationAngle = target.EulerAngles.Y;
-        if (rider.rig != null && rider.rig.Weight == 1f)
-        {
-            wantedRotationAngle -= 180f;
-        }
+        wantedRotationAngle = RestingAngle();
 
         var wantedHeight = target.Position.Y + height;
         var currentRotationAngle = Transform.EulerAngles.Y;

@@ -94,6 +94,13 @@ public sealed partial class GameScript
             levelHandler?.EnableOpponents();
         }
 
+        // The chase camera starts at rest behind the new rider, not eased in from where it was.
+        if (playerCamera != null && playerCamera.GetComponent<SmoothFollow>() is { } follow)
+        {
+            follow.target = SpawnedRider.Transform;
+            follow.SnapToRest();
+        }
+
         PrepareRecords(level);
         StartRoutine(StartGame());
     }

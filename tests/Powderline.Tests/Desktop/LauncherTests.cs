@@ -29,6 +29,30 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Theory]
+    [InlineData("99999")]
+    [InlineData("-1")]
+    public void ARiderThatDoesNotExist_IsRefused_AndNeverStored(string rider)
+    {
+        Directory.CreateDirectory(folder);
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.2", "--rider", rider]).Invoke();
+        Assert.Equal(2, code);
+        using var log = new Logger(toConsole: false);
+        Assert.False(new SettingsStore(Path.Combine(folder, SettingsStore.FileName), log).HasKey("SelectedPlayer"));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFile_IsRefusedWithAMessage_NotAStackTrace()
+    {
+        Directory.CreateDirectory(folder);
+        var notAFolder = Path.Combine(folder, "data");
+        File.WriteAllText(notAFolder, "a file");
+        // An exception would come back as 1 with a stack trace; the refusal is the bad-value code.
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", notAFolder, "--quit-after", "0.2"]).Invoke();
+        Assert.Equal(2, code);
+        Assert.True(File.Exists(notAFolder));
+    }
+
+    [Theory]
     [InlineData("6")]
     [InlineData("high")]
     [InlineData("-1")]

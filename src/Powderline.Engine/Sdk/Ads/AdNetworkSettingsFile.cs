@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Powderline.Engine.Logging;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Sdk.Ads;
 
@@ -15,26 +16,22 @@ public static class AdNetworkSettingsFile
     // However the file is set, every full-screen ad can be closed within half a minute.
     private const double MaxCloseButtonDelay = 30;
 
-    /// <summary>Reads the file, or returns <paramref name="defaults"/> when it does not exist.</summary>
+    /// <summary>Largest settings file read; a bigger one is refused rather than loaded whole.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads the file, or returns <paramref name="defaults"/> when it does not exist or cannot be used (logged).</summary>
     public static AdNetworkSettings Read(string path, AdNetworkSettings defaults, Logger log)
     {
-        if (!File.Exists(path))
+        switch (DataFile.TryReadText(path, MaxFileBytes, out var text, out var error))
         {
-            return defaults;
+            case DataFileResult.Missing:
+                return defaults;
+            case DataFileResult.Failed:
+                log.Error($"Ad network settings '{path}' {error}; using the defaults");
+                return defaults;
+            default:
+                return Parse(text, path, defaults, log);
         }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Ad network settings '{path}' could not be read ({e.Message}); using the defaults");
-            return defaults;
-        }
-
-        return Parse(text, path, defaults, log);
     }
 
     public static AdNetworkSettings Parse(string json, string source, AdNetworkSettings defaults, Logger log)
@@ -62,6 +59,18 @@ public static class AdNetworkSettingsFile
             var s = defaults;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (!DataFile.TryGetName(p, out _))
+                {
+                    log.Error($"Ad network settings '{source}': a key holds a broken text escape; it is ignored");
+                    continue;
+                }
+
+                if (DataFile.FindBrokenText(p.Value) is { } where)
+                {
+                    log.Error($"Ad network settings '{source}': '{p.Name}' holds a broken text escape at {where}; using its default");
+                    continue;
+                }
+
                 s = p.Name switch
                 {
                     "fillRate" => s with { FillRate = r.Rate(p, s.FillRate) },

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Sdk.Ads;
 
@@ -12,6 +13,9 @@ public sealed class ConsentInformation
     public const string FileName = "ads-consent.json";
 
     private readonly AdNetwork network;
+    /// <summary>Largest consent file read; the game writes a few dozen bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly string path;
 
     internal ConsentInformation(AdNetwork network)
@@ -90,15 +94,29 @@ public sealed class ConsentInformation
 
     private void Load()
     {
-        if (!File.Exists(path))
+        switch (DataFile.TryReadJson(path, MaxFileBytes, default, out var doc, out var error))
         {
-            return;
+            case DataFileResult.Missing:
+                return;
+            case DataFileResult.Failed:
+                network.Engine.Logger.Warning($"The stored ad consent '{path}' {error}; the player will be asked again");
+                return;
         }
 
-        try
+        using (doc)
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
-            if (stored != null
+            Stored? stored = null;
+            try
+            {
+                stored = doc!.RootElement.Deserialize<Stored>();
+            }
+            catch (JsonException e)
+            {
+                network.Engine.Logger.Warning($"The stored ad consent '{path}' is unreadable ({e.Message}); the player will be asked again");
+                return;
+            }
+
+            if (stored is { Status: not null, Answer: not null }
                 && Enum.TryParse<AdConsentStatus>(stored.Status, out var status) && Enum.IsDefined(status)
                 && Enum.TryParse<ConsentAnswer>(stored.Answer, out var answer) && Enum.IsDefined(answer))
             {
@@ -106,11 +124,6 @@ public sealed class ConsentInformation
                 Answer = answer;
                 return;
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            network.Engine.Logger.Warning($"The stored ad consent '{path}' is unreadable ({e.Message}); the player will be asked again");
-            return;
         }
 
         network.Engine.Logger.Warning($"The stored ad consent '{path}' holds unknown values; the player will be asked again");

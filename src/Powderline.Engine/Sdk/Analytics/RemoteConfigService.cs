@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Sdk.Analytics;
 
@@ -13,7 +14,7 @@ public sealed class RemoteConfigService
     public const string FileName = "remote_config.json";
 
     /// <summary>Largest file read; a bigger one is refused rather than loaded whole.</summary>
-    public const long MaxFileBytes = 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly SdkHost engine;
 
@@ -26,27 +27,36 @@ public sealed class RemoteConfigService
     public string FilePath { get; }
 
     /// <summary>
-    /// Reads the values now. An absent file gives no values; a file that cannot be read is a
-    /// logged error and gives no values, so every entry keeps its default.
+    /// Reads the values now. An absent file gives no values; a file that cannot be used (too large,
+    /// not a regular file, not UTF-8, not a JSON object) is a logged error and gives no values, so
+    /// every entry keeps its default. A single entry with a broken text escape is dropped with a
+    /// logged error and the other entries still apply.
     /// </summary>
     public IReadOnlyDictionary<string, string> Fetch()
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        switch (DataFile.TryReadText(FilePath, MaxFileBytes, out var text, out var error))
+        {
+            case DataFileResult.Missing:
+                return values;
+            case DataFileResult.Failed:
+                engine.Logger.Error($"Remote configuration '{FilePath}' {error}; every entry keeps its default");
+                return values;
+        }
+
+        JsonDocument doc;
         try
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
-            {
-                return values;
-            }
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            engine.Logger.Error($"Remote configuration '{FilePath}' is not valid JSON ({e.Message}); every entry keeps its default");
+            return values;
+        }
 
-            if (info.Length > MaxFileBytes)
-            {
-                engine.Logger.Error($"Remote configuration '{FilePath}' ignored: {info.Length} bytes is more than {MaxFileBytes}");
-                return values;
-            }
-
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+        using (doc)
+        {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 engine.Logger.Error($"Remote configuration '{FilePath}' ignored: it must be a JSON object of remote keys");
@@ -55,13 +65,20 @@ public sealed class RemoteConfigService
 
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                values[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+                if (!DataFile.TryGetName(member, out var name))
+                {
+                    engine.Logger.Error($"Remote configuration '{FilePath}': the name of an entry holds a broken text escape; that entry is ignored");
+                    continue;
+                }
+
+                if (DataFile.FindBrokenText(member.Value) is { } where)
+                {
+                    engine.Logger.Error($"Remote configuration '{FilePath}': '{name}' holds a broken text escape at {where}; it keeps its default");
+                    continue;
+                }
+
+                values[name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            engine.Logger.Error($"Remote configuration '{FilePath}' could not be read: {e.Message}");
-            values.Clear();
         }
 
         return values;

@@ -124,11 +124,12 @@ public static partial class MainMenuScene
         var bonus = Element(reward.SceneObject, "Bonus", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 70f));
         Label(bonus, "+100", 36f, TextAnchor.MiddleRight, bold: true).Color = Palette.White;
 
-        // Under the coin counter, clear of the banner at the top centre; on the main screen only.
+        // Under the coin counter; on the main screen only.
         TextButton(screen, "Settings", "SETTINGS", new Vector2(0f, 1f), new Vector2(40f, -140f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenSettings), fontSize: 32f);
         TextButton(screen, "Controls", "CONTROLS", new Vector2(0f, 1f), new Vector2(40f, -236f), new Vector2(250f, 84f), PanelColour, menu, nameof(MainMenu.OpenControls), fontSize: 32f);
 
-        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(0f, -310f), new Vector2(600f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 40f);
+        TextButton(column, "Shop", "SHOP", new Vector2(0.5f, 0.5f), new Vector2(-155f, -310f), new Vector2(290f, 100f), Secondary, menu, nameof(MainMenu.GoToShop), fontSize: 40f);
+        TextButton(column, "More games", "MORE GAMES", new Vector2(0.5f, 0.5f), new Vector2(155f, -310f), new Vector2(290f, 100f), Muted, menu, nameof(MainMenu.MoreAppsClick), fontSize: 34f);
         return screen;
     }
 

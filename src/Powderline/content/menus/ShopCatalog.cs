@@ -48,7 +48,7 @@ public static class ShopCatalog
     public static readonly BoardEntry[] Boards =
     [
         new("Pine Cruiser", 0, 5f, 6f, 4f, Palette.Pine, [Palette.PineLight, Palette.Wood, Palette.Steel, Palette.Snow]),
-        new("Glacier", 600, 6.5f, 7.5f, 5f, Palette.Nitro, [Palette.Ice, Palette.NitroDeep, Palette.Snow, Palette.Banner]),
+        new("Icefall", 600, 6.5f, 7.5f, 5f, Palette.Nitro, [Palette.Ice, Palette.NitroDeep, Palette.Snow, Palette.Banner]),
         new("Ember", 1200, 8f, 5.5f, 7f, Palette.Gold, [Palette.Flag, Palette.FlagOrange, Palette.Charcoal, Palette.GoldLight]),
         new("Aurora", 2500, 9.5f, 8f, 8.5f, Palette.Snow, [Color.FromHex("#7B4FD6"), Color.FromHex("#E0457B"), Palette.Nitro, Palette.Gold]),
     ];

@@ -33,6 +33,20 @@ public class AdNetworkSettingsFileTests
         Assert.Equal("Ad network settings 'test.json': " + expected, line.Text);
     }
 
+    [Theory]
+    [InlineData("\"consentFormLoad\": \"Form\\ud800\"", "'consentFormLoad' holds a broken text escape at $; using its default")]
+    [InlineData("\"units\": { \"unit\\udc00\": { \"fillRate\": 0.5 } }", "'units' holds a broken text escape at $.<name>; using its default")]
+    [InlineData("\"\\ud800\": 1", "a key holds a broken text escape; it is ignored")]
+    public void ABrokenTextEscape_IsLoggedAndSkipped_AndTheOtherValuesStillApply(string entry, string expected)
+    {
+        using var host = Host();
+        var s = AdNetworkSettingsFile.Parse("{ \"closeButtonDelay\": 3, " + entry + " }", "test.json", new AdNetworkSettings(), host.Engine.Logger);
+
+        Assert.Equal(3, s.CloseButtonDelay);
+        var line = Assert.Single(host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal("Ad network settings 'test.json': " + expected, line.Text);
+    }
+
     [Fact]
     public void GoodFile_SetsEveryValue_WithPerUnitOverrides()
     {

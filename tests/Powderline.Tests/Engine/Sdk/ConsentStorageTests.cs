@@ -40,9 +40,21 @@ public sealed class ConsentStorageTests : IDisposable
     [Theory]
     [InlineData("{ \"Status\": \"Obtained\", ")]
     [InlineData("{ \"Status\": \"Obtained\", \"Answer\": \"Maybe\" }")]
+    [InlineData("{ \"Status\": \"Obtained\", \"Answer\": \"Accepted\\udc00\" }")]
+    [InlineData("{ \"Status\": 5, \"Answer\": null }")]
+    [InlineData("a folder")]
     public void AnUnreadableStore_AsksAgain_WithAWarning(string content)
     {
-        File.WriteAllText(Path.Combine(folder, ConsentInformation.FileName), content);
+        Directory.CreateDirectory(folder);
+        if (content == "a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(folder, ConsentInformation.FileName));
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(folder, ConsentInformation.FileName), content);
+        }
+
         using var host = Host();
         Assert.Equal(ConsentAnswer.None, host.Engine.Sdk.Ads.Consent.Answer);
         Assert.Equal(AdConsentStatus.Unknown, host.Engine.Sdk.Ads.Consent.ConsentStatus);

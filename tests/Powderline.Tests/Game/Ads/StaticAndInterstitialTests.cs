@@ -98,19 +98,22 @@ public class StaticAndInterstitialTests
     }
 
     [Fact]
-    public void SingleUnitInterstitial_RetriesAtOnce_KeepsLoadingFlag_UntilALoadSucceeds()
+    public void SingleUnitInterstitial_RetriesAfterGrowingWaits_KeepsLoadingFlag_UntilALoadSucceeds()
     {
         using var rig = new AdRig(AdRig.NoFillOn(Unit1));
         var manager = rig.StartServices(frames: 6);
+        var loads = rig.LoadsOf(AdFormat.Interstitial, manager.INTERSTITIAL_ID);
+        rig.Host.RunSeconds(3.2);
 
-        var failures = rig.Log.Count("admob interstitial ad failed to load an ad with error : Code: 3, Message: No fill: the test network has no ad for this unit right now.");
-        Assert.True(failures >= 3, $"expected repeated retries, saw {failures}");
+        // Tries after 1 s and then 2 s more, the run of failures logged once.
+        Assert.Equal(loads + 2, rig.LoadsOf(AdFormat.Interstitial, manager.INTERSTITIAL_ID));
+        Assert.Equal(1, rig.Log.Count("admob interstitial ad failed to load an ad with error : Code: 3, Message: No fill: the test network has no ad for this unit right now."));
         Assert.True(manager.isLoadingAdmobInterstitialAd);
         manager.showAdmobInterstitialAd();
         Assert.Equal("Admob static already loading show call cancel", rig.Log.Texts.Last());
 
         rig.Network.Configure(AdRig.Instant);
-        rig.Host.Step(3);
+        rig.Host.RunSeconds(4.1);
         Assert.NotNull(manager.interstitialAdmobAd);
         Assert.False(manager.isLoadingAdmobInterstitialAd);
 
@@ -119,6 +122,8 @@ public class StaticAndInterstitialTests
         Assert.NotNull(rig.Network.Showing);
         rig.CloseShowing();
         Assert.Contains("admob interstitial Ad full screen content closed.", rig.Log.Texts);
-        Assert.True(rig.Log.Count("Loading the admob interstitial ad.") >= failures + 2);
+        // After the close a fresh load starts, announced again now that the failing run is over.
+        Assert.Equal("Loading the admob interstitial ad.", rig.Log.Texts.Last(t => t.StartsWith("Loading the admob", StringComparison.Ordinal)));
+        Assert.Contains("admob interstitial ad loaded again after 3 failed tries", rig.Log.Texts);
     }
 }

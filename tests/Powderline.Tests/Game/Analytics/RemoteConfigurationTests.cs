@@ -95,6 +95,36 @@ public class RemoteConfigurationTests
     }
 
     [Fact]
+    public void AnEntryWithABrokenTextEscape_KeepsItsDefault_AndTheOtherEntriesStillApply()
+    {
+        using var host = AnalyticsTestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataDirectory, RemoteConfigService.FileName),
+            "{\"Device_Settings\": {\"platform\": \"\\ud800\"}, \"LowEndDevices\": {\"Devices\": [\"Test Phone\"]}}");
+        var (manager, facade) = AddServices();
+
+        host.Step();
+
+        Assert.Equal(string.Empty, manager.deviceSettingsJson);
+        Assert.Equal("{\"Devices\": [\"Test Phone\"]}", facade.LowEndDevicesJson);
+        var error = Assert.Single(host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("'Device_Settings' holds a broken text escape at $.platform", error.Text);
+        Assert.DoesNotContain(host.LogCapture.Lines, l => l.Text.StartsWith("Exception in ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARemoteFileThatIsAPipe_IsRefused_WithoutWaitingForAWriter()
+    {
+        using var host = AnalyticsTestHost.Create();
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(host.DataDirectory, RemoteConfigService.FileName))!.WaitForExit();
+        var (manager, _) = AddServices();
+
+        host.Step();
+
+        Assert.Equal(string.Empty, manager.deviceSettingsJson);
+        Assert.Single(host.LogCapture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is a pipe, not a file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void GameServices_ApplyTheDeviceProfilesWhenTheAnalyticsStartEnds()
     {
         using var host = AnalyticsTestHost.Create("UnavailableOther", new SystemInfoOverrides

@@ -72,6 +72,7 @@ public sealed class SimulatedDeviceTests : IDisposable
     [InlineData("{\"cores\": 8}")]
     [InlineData("{\"operatingSystem\": ")]
     [InlineData("[]")]
+    [InlineData("{\"deviceModel\": \"Pixel \\ud800\"}")]
     public void BadJsonFiles_AreRefused(string json)
     {
         Directory.CreateDirectory(folder);

@@ -240,16 +240,46 @@ public class MainMenuTests
         Assert.False(f.Host.Engine.App.QuitRequested);
     }
 
-    [Fact]
-    public void RateUs_OpensTheGamesStorePage_AndMoreGamesTheDevelopersPage()
+    [Theory]
+    [InlineData(true, "market://details?id=", "market://dev?id=Powderline+Games")]
+    [InlineData(false, "https://play.google.com/store/apps/details?id=", "https://play.google.com/store/apps/dev?id=Powderline+Games")]
+    public void RateUs_OpensTheGamesStorePage_AndMoreGamesTheDevelopersPage_OnTheWebWithoutAStoreProgram(bool storeProgram, string rate, string more)
     {
         using var f = new MenuFixture();
+        f.StoreProgram = storeProgram;
+        f.Menu.MoreAppsUrl = "market://dev?id=Powderline+Games";
         f.Click("Rate us");
         Assert.True(MenuFixture.Shown(f.Menu.RateUsScreen));
         f.Click("Rate now");
         f.Click("More games");
-        Assert.Equal(["market://details?id=" + f.Host.Engine.App.PackageIdentifier, f.Menu.MoreAppsUrl], f.Opened);
+        Assert.Equal([rate + f.Host.Engine.App.PackageIdentifier, more], f.Opened);
         Assert.False(MenuFixture.Shown(f.Menu.RateUsScreen));
+    }
+
+    [Fact]
+    public void TheLevelList_MarksTheNewestOpenLevelAsCurrent()
+    {
+        using var f = new MenuFixture(h => StoredSettings.SetInt(GameManager.UnlockedLevelsKey, 2));
+        GameManager.Instance.CurrentLevel = 0;
+        f.OpenLevelList();
+        var current = f.Menu.LevelButtons.Select(b => b!.Transform.Children[2].SceneObject.ActiveSelf).ToList();
+        Assert.Equal([false, false, true, false, false, false, false], current);
+    }
+
+    [Fact]
+    public void TheMainScreensShopButton_OpensTheShop()
+    {
+        using var f = new MenuFixture();
+        f.Click("Shop");
+        Assert.True(MenuFixture.Shown(f.Menu.SnowBoardSelection));
+        Assert.False(MenuFixture.Shown(f.Menu.MainMenuScreen));
+    }
+
+    [Fact]
+    public void NoBoardSharesItsNameWithARider()
+    {
+        var riders = Powderline.Content.Riders.RiderRoster.All().Select(r => r.Name).ToHashSet();
+        Assert.DoesNotContain(Powderline.Content.Menus.ShopCatalog.Boards, b => riders.Contains(b.Name));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ internal sealed class MenuFixture : IDisposable
         }
 
         Host.Engine.App.Opener = Opened.Add;
+        Host.Engine.App.HasSchemeHandler = s => s is "http" or "https" || (s == "market" && StoreProgram);
         beforeLoad?.Invoke(Host);
         Host.Load(MainMenuScene.Name);
         Host.Step(3);
@@ -39,6 +40,9 @@ internal sealed class MenuFixture : IDisposable
     public LogCapture Log => Rig.Log;
 
     public List<string> Opened { get; } = [];
+
+    /// <summary>Whether this desktop has a program for "market://" addresses (most have none).</summary>
+    public bool StoreProgram { get; set; }
 
     public MainMenu Menu => MainMenu.instance ?? throw new InvalidOperationException("no menu");
 

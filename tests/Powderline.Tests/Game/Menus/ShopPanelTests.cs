@@ -187,7 +187,7 @@ public class ShopPanelTests
     }
 
     [Fact]
-    public void AChosenLook_IsStored_ButTheShopReopensOnTheBaseLook()
+    public void AChosenLook_IsStored_AndTheShopReopensOnIt_AsTheRaceWearsIt()
     {
         using var f = new ShopFixture(1000);
         f.Open(f.Boards);
@@ -202,8 +202,13 @@ public class ShopPanelTests
         f.Close(f.Boards);
         Assert.All(f.Boards.Objects3d_model, m => Assert.False(ShopFixture.Shown(m)));
         f.Open(f.Boards);
+        Assert.Equal(2, f.Boards.ShownUpgrade);
+        Assert.Equal(item.UpgradesMats[2]!.Color, item.BodyMat.Color);
+        Assert.Equal(ShopChoices.BoardDeck(0), item.UpgradesMats[2]!.Color);
+
+        // An unowned look stored for another board: that board shows (and rides on) its first look.
+        f.Boards.CheckPurchases(1);
         Assert.Equal(0, f.Boards.ShownUpgrade);
-        Assert.Equal(item.UpgradesMats[0]!.Color, item.BodyMat.Color);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public class ChaseCameraTests
         {
             s.rotationDamping = rotationDamping;
             s.target = f.Root.Transform;
+            // These cameras are posed by hand to follow from there.
+            s.snapOnFirstFollow = false;
         });
         return (follow, camera);
     }
@@ -78,5 +80,31 @@ public class ChaseCameraTests
         f.Controller.rig.Weight = weight;
         f.Host.Step();
         Assert.Equal(wanted, follow.WantedRotationAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(135f)]
+    public void TheFirstFollow_PutsTheCameraAtRestBehindTheRider_NotUnderTheSnow(float heading)
+    {
+        using var f = new RiderFixture(start: false);
+        f.Root.Transform.Rotation = MathUtil.FromEuler(0f, heading, 0f);
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        obj.AddComponent<Camera>();
+        // Where a new scene's camera starts: at the origin, below the rider's start.
+        var follow = obj.AddComponent<SmoothFollow>(s =>
+        {
+            s.distance = 8f;
+            s.height = 2.8f;
+        });
+        f.Host.Step();
+
+        var rider = f.Root.Transform.Position;
+        var cam = follow.Transform.Position;
+        Assert.True(follow.Placed);
+        Assert.Equal(rider.Y + 2.8f, cam.Y, 3);
+        var behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEuler(0f, heading, 0f)) * 8f;
+        Assert.Equal(rider.X + behind.X, cam.X, 2);
+        Assert.Equal(rider.Z + behind.Z, cam.Z, 2);
     }
 }

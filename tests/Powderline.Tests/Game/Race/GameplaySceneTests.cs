@@ -97,6 +97,27 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void AtTheStart_AndAfterARestart_TheFirstFrameShowsTheRiderFromItsRestingPose()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+        host.Load(GameplayScene.Name);
+        for (var run = 0; run < 2; run++)
+        {
+            // The frame the rider appears in is drawn with the camera already at rest.
+            Assert.True(host.RunUntil(() => GameScript.instance?.SpawnedRider != null, 1));
+            var rider = GameScript.instance!.SpawnedRider!.Transform.Position;
+            var camera = SceneObject.FindWithTag("MainCamera")!.GetComponent<SmoothFollow>()!;
+            var at = camera.Transform.Position;
+            Assert.Equal(rider.Y + camera.height, at.Y, 2);
+            Assert.Equal(camera.distance, Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(rider.X, rider.Z)), 2);
+
+            host.RunSeconds(2);
+            GameScript.instance.RestartScene();
+        }
+    }
+
+    [Fact]
     public void Gameplay_SpawnsTheRiderAtTheStart_AndItsButtonsReachTheRace()
     {
         using var host = new HeadlessHost(frameTime: 0.02);

@@ -25,7 +25,7 @@ public sealed class AutoplaySoakTests : IDisposable
         Assert.True(outcome != null, $"level {level}: no outcome line (exit code {code})");
         Assert.True(code == 0, $"level {level}: {outcome}");
         Assert.Contains("outcome=complete", outcome);
-        var problems = log.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal) || l.Contains("Exception in ", StringComparison.Ordinal)).ToList();
+        var problems = log.Where(l => l.Contains(" [error] ", StringComparison.Ordinal) || l.Contains("Exception in ", StringComparison.Ordinal)).ToList();
         Assert.True(problems.Count == 0, $"level {level}:{Environment.NewLine}{string.Join(Environment.NewLine, problems.Take(10))}");
     }
 
