@@ -3,6 +3,7 @@ using Powderline.Content;
 using Powderline.Content.Menus;
 using Powderline.Content.Scenes;
 using Powderline.Content.Sounds;
+using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib;
 using Powderline.Engine.Raylib.Audio;
@@ -11,6 +12,7 @@ using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Scenes;
 using Powderline.Engine.Services;
 using Powderline.Engine.UI;
 using Powderline.Platform;
@@ -28,13 +30,13 @@ public static class GameLauncher
         if (options.Width is <= 0 || options.Height is <= 0)
         {
             Console.Error.WriteLine("--width and --height must be positive");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (!TryReadDevice(options, out var device, out var deviceError))
         {
             Console.Error.WriteLine("--device: " + deviceError);
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         Rect? safeArea = null;
@@ -43,7 +45,7 @@ public static class GameLauncher
             if (!SafeAreaShare.TryParse(options.SafeArea, out var share, out var safeAreaError))
             {
                 Console.Error.WriteLine("--safe-area: " + safeAreaError);
-                return 2;
+                return ExitCodes.BadValue;
             }
 
             safeArea = share;
@@ -51,14 +53,14 @@ public static class GameLauncher
 
         if (!TryReadQuality(options.Quality, out var quality))
         {
-            Console.Error.WriteLine($"--quality must be 0..5 or auto, not '{options.Quality}'");
-            return 2;
+            Console.Error.WriteLine($"--quality: '{options.Quality}' is not a quality level (0..5 or auto)");
+            return ExitCodes.BadValue;
         }
 
         if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
         {
             Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (!ReplayLaunch.TryLoad(options, Console.Error, out options))
@@ -91,11 +93,9 @@ public static class GameLauncher
         {
             using var engine = new GameEngine(engineOptions);
             ApplyQuality(engine, quality);
-            ConfigureAdNetwork(engine, options);
-            GameContent.Register(engine, options);
-            if (!ApplyRaceChoice(options))
+            if (Prepare(engine, options) is { } refused)
             {
-                return 2;
+                return refused;
             }
 
             engine.Scenes.LoadNow(FirstScene(engine, options));
@@ -115,16 +115,14 @@ public static class GameLauncher
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
         using var windowed = new GameEngine(engineOptions);
         ApplyQuality(windowed, quality);
-        ConfigureAdNetwork(windowed, options);
-        GameContent.Register(windowed, options);
-        if (!ApplyRaceChoice(options))
+        if (Prepare(windowed, options) is { } refusedInWindow)
         {
-            return 2;
+            return refusedInWindow;
         }
 
         // The first scene opens with the window, so it sees the real graphics device.
@@ -167,6 +165,35 @@ public static class GameLauncher
             engine.Graphics.SetQualityForThisRun(q);
         }
     }
+
+    /// <summary>
+    /// Sets up the engine for the game: the ad network, the content, the race asked for and the
+    /// first scene's name checked. Returns an exit code when the command line asked for what
+    /// cannot be, else null.
+    /// </summary>
+    private static int? Prepare(GameEngine engine, LaunchOptions options)
+    {
+        ConfigureAdNetwork(engine, options);
+        GameContent.Register(engine, options);
+        if (!ApplyRaceChoice(options))
+        {
+            return ExitCodes.BadValue;
+        }
+
+        if (UnknownScene(engine.Scenes, options.Scene) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.BadValue;
+        }
+
+        return null;
+    }
+
+    /// <summary>What is wrong with --scene <paramref name="name"/>, with the scenes there are; null when it names one (or is not given).</summary>
+    internal static string? UnknownScene(SceneManager scenes, string? name) =>
+        name == null || scenes.BuildList.Any(d => d.Name == name)
+            ? null
+            : $"--scene: there is no scene named '{name}'; the scenes are: {string.Join(", ", scenes.BuildList.Select(d => d.Name))}";
 
     /// <summary>
     /// --level and --rider choose the race (0-based), as the menu and the shop would; a race asked
@@ -218,7 +245,7 @@ public static class GameLauncher
         return raceAsked ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
     }
 
-    /// <summary>With --quit-on-finish, the race's outcome is the exit code (0 finished, 1 failed, 2 timed out).</summary>
+    /// <summary>With --quit-on-finish, the race's outcome is the exit code (finished, failed, timed out: see <see cref="ExitCodes"/>).</summary>
     private static int RaceExitCode(LaunchOptions options)
     {
         if (options.ReplayRun != null)
@@ -228,7 +255,7 @@ public static class GameLauncher
 
         if (!options.QuitOnFinish || !options.Autoplay)
         {
-            return 0;
+            return ExitCodes.Success;
         }
 
         var driver = AutoplayDriver.Current;
@@ -239,7 +266,7 @@ public static class GameLauncher
         }
 
         Console.WriteLine("autoplay: outcome=timeout (the race did not end)");
-        return 2;
+        return ExitCodes.TimedOut;
     }
 
     /// <summary>The simulated device: --device, else $POWDERLINE_DEVICE, else the machine itself.</summary>

@@ -1,3 +1,3 @@
 using Powderline.Desktop;
 
-return CommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+return CommandLine.Run(args, GameLauncher.Run);

@@ -136,13 +136,18 @@ public sealed class UiPainter : IRaylibLayer
 
     private RRect ToScreen(Rect r) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
 
+    // A thick two-tone ring: a dark band outside a bright one, so it shows on white buttons, dark
+    // panels and the snow alike. Its width grows with the button (and so with the window).
     private static void DrawFocusRing(Image image, RRect box, float alpha)
     {
-        var pad = MathF.Max(3f, MathF.Min(box.Width, box.Height) * 0.06f);
-        var ring = new RRect(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        var a = Math.Clamp(alpha, 0f, 1f);
+        var band = MathF.Max(3f, MathF.Min(box.Width, box.Height) * 0.06f);
         var rounded = image.ActiveSprite is { Shape: SpriteShape.RoundedRectangle } s ? s.CornerRadius * 2f : 0.15f;
-        var color = new RColor((byte)255, (byte)255, (byte)255, (byte)(230 * Math.Clamp(alpha, 0f, 1f)));
-        RL.DrawRectangleRoundedLinesEx(ring, Math.Clamp(rounded, 0f, 1f), 12, MathF.Max(2f, pad * 0.6f), color);
+        rounded = Math.Clamp(rounded, 0f, 1f);
+        var inner = new RRect(box.X - band, box.Y - band, box.Width + 2 * band, box.Height + 2 * band);
+        var outer = new RRect(inner.X - band, inner.Y - band, inner.Width + 2 * band, inner.Height + 2 * band);
+        RL.DrawRectangleRoundedLinesEx(outer, rounded, 12, band, new RColor((byte)10, (byte)14, (byte)28, (byte)(235 * a)));
+        RL.DrawRectangleRoundedLinesEx(inner, rounded, 12, band, new RColor((byte)255, (byte)214, (byte)64, (byte)(255 * a)));
     }
 
     private void DrawImage(GameEngine engine, Image image, RRect box, RColor color, in UiDrawItem item)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Powderline.Engine.Host;
 using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Rendering;
 using Powderline.Engine.Rendering;
@@ -70,25 +71,25 @@ public sealed partial class RaylibWindowHost : IDisposable
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
         if (options.FixedFrameTime is { } fixedTime && !(fixedTime > 0 && fixedTime <= 1))
         {
             Console.Error.WriteLine($"A fixed frame time must lie in (0, 1] seconds: {fixedTime}");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (options.ScreenshotPath != null && !Screenshots.IsPngPath(options.ScreenshotPath))
         {
             Console.Error.WriteLine($"--screenshot must name a .png file: '{options.ScreenshotPath}'");
-            return 2;
+            return ExitCodes.BadValue;
         }
 
         if (!Open())
         {
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 device?). Run with --headless to play without a window.");
-            return 1;
+            return ExitCodes.NoDisplay;
         }
 
         // Ctrl+C in the terminal and a polite kill end the loop like the close button, so the
@@ -357,10 +358,13 @@ public sealed partial class RaylibWindowHost : IDisposable
 
     private void UpdateFocus()
     {
-        if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused)
+        var minimised = RL.IsWindowMinimized();
+        if (focus.Update(RL.IsWindowFocused(), minimised) is { } paused)
         {
-            engine.SetAppPaused(paused);
+            engine.SetAppPaused(paused, minimised);
         }
+
+        engine.SetMinimised(minimised);
     }
 
     private void Close()

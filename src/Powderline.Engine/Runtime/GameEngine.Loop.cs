@@ -19,8 +19,27 @@ public sealed partial class GameEngine
     /// <summary>Number of fixed steps the last frame ran.</summary>
     public int LastFrameFixedSteps { get; private set; }
 
-    /// <summary>Hosts report focus and minimised changes here; behaviours hear of them at the start of the next frame.</summary>
-    public void SetAppPaused(bool paused) => hostPaused = paused;
+    /// <summary>
+    /// Hosts report focus and minimised changes here; behaviours hear of them at the start of the
+    /// next frame. <paramref name="minimised"/> says whether the window is minimised now (a pause
+    /// for a lost focus alone is not one), so a return can tell a restore from a click elsewhere.
+    /// </summary>
+    public void SetAppPaused(bool paused, bool minimised = false)
+    {
+        if (paused && !hostPaused)
+        {
+            MinimisedDuringPause = false;
+        }
+
+        hostPaused = paused;
+        MinimisedDuringPause |= paused && minimised;
+    }
+
+    /// <summary>Hosts report every frame whether the window is minimised (it may be minimised after it lost focus).</summary>
+    public void SetMinimised(bool minimised) => MinimisedDuringPause |= hostPaused && minimised;
+
+    /// <summary>Whether the window was minimised at some point of the current (or last) pause.</summary>
+    public bool MinimisedDuringPause { get; private set; }
 
     /// <summary>
     /// The simulated ad network reports a full-screen ad covering the game: scaled time stops from

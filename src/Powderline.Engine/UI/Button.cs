@@ -13,6 +13,12 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Escape (or the gamepad's east button) presses the topmost active back button.</summary>
     public bool IsBack { get; set; }
 
+    /// <summary>
+    /// The main button of its screen or dialog (PLAY, OK, RETRY, NEXT): when nothing on screen has
+    /// focus, the topmost visible default button takes it, shown, so Enter presses it at once.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>A press raises no <see cref="UiSystem.ButtonClicked"/> (no click sound): for ads and other overlays that are not the game's.</summary>
     public bool Silent { get; set; }
 

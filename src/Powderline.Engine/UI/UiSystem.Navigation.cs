@@ -113,6 +113,7 @@ public sealed partial class UiSystem
             return;
         }
 
+        FocusDefault();
         if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
         {
             Back();
@@ -196,6 +197,34 @@ public sealed partial class UiSystem
         }
 
         return null;
+    }
+
+    // A screen or dialog that opens with nothing of it focused gives focus to its main button.
+    private void FocusDefault()
+    {
+        if (Focused != null && IsCandidate(Focused))
+        {
+            return;
+        }
+
+        FocusCandidate? best = null;
+        foreach (var c in selectables)
+        {
+            if (c.Selectable is not Button { IsDefault: true } || !Usable(c))
+            {
+                continue;
+            }
+
+            if (best == null || CanvasRank(c) > CanvasRank(best.Value))
+            {
+                best = c;
+            }
+        }
+
+        if (best is { } b)
+        {
+            SetFocus(b.Selectable);
+        }
     }
 
     private void ValidateFocus()

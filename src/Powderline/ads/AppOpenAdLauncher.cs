@@ -1,13 +1,15 @@
 using Powderline.Ads;
 using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 using Powderline.Platform;
+using Powderline.Progress;
 
 namespace TavoAdmobOpenAds;
 
 /// <summary>
 /// Starts the first app-open load when the ads SDK is ready, and asks for a show each time the app
-/// comes back to the foreground (the window regains focus or is restored), unless it was only away
-/// for one of the game's own ads.
+/// comes back to the foreground (the window restored from minimised, or focused again after at least
+/// a minute away), unless it was only away for one of the game's own ads or a race is on.
 /// </summary>
 public sealed class AppOpenAdLauncher : GenericSingletonClass<AppOpenAdLauncher>
 {
@@ -42,14 +44,24 @@ public sealed class AppOpenAdLauncher : GenericSingletonClass<AppOpenAdLauncher>
         }
     }
 
+    /// <summary>Real seconds away (unfocused) after which a return counts as coming back to the game.</summary>
+    public const double MinimumAwaySeconds = 60;
+
+    private double pausedAt = double.NaN;
+
+    // On the desktop focus comes and goes all the time: only a restore from minimised, or a return
+    // after a minute away, counts as coming back to the foreground, and never while a race is on.
     protected override void OnAppPaused(bool paused)
     {
         if (paused)
         {
+            pausedAt = Time.RealSinceStart;
             return;
         }
 
-        if (AppOpenAdManager.ConfigResumeApp && !AdConstants.resumeFromAds)
+        var away = double.IsNaN(pausedAt) ? 0 : Time.RealSinceStart - pausedAt;
+        var cameBack = GameEngine.Current.MinimisedDuringPause || away >= MinimumAwaySeconds;
+        if (AppOpenAdManager.ConfigResumeApp && !AdConstants.resumeFromAds && cameBack && !GameManager.Instance.isRacing)
         {
             AppOpenAdManager.Instance.ShowAdIfAvailable();
         }

@@ -103,6 +103,10 @@ public sealed partial class MyAdsFunctions : Behaviour
         Controller?.ShowAd(AdController.AdType.REWARDED);
     }
 
+    /// <summary>Whether a rewarded ad is loaded and can be shown now (FREE COINS is greyed while not).</summary>
+    public static bool IsRewardedAdReady =>
+        Controller is { callAdmobOnly: true } && ThreeTierManager.Instance is { IsDestroyed: false } manager && manager.isAdmobRWAdAvailable();
+
     public void ShowAdMobInterstitialAd()
     {
         AppOpenAdManagerResumeFromAds();

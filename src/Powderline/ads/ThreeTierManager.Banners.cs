@@ -14,8 +14,23 @@ public sealed partial class ThreeTierManager
         set => isBannerAdBeingRequested = value;
     }
 
+    private bool bannerWanted;
+    private bool nativeWanted;
+    private bool appliedShowBanner = true;
+    private bool appliedShowNative = true;
+
     public void ShowBannerAd(BannerAdTypes type)
     {
+        // Remembered even when the switch is off now: a fetched profile may turn it on later.
+        if (type == BannerAdTypes.NATIVE)
+        {
+            nativeWanted = true;
+        }
+        else
+        {
+            bannerWanted = true;
+        }
+
         if (!AdConstants.GetInternetStatus())
         {
             return;
@@ -78,8 +93,55 @@ public sealed partial class ThreeTierManager
         nativeBannerView.LoadAd(CreateAdRequest());
     }
 
+    /// <summary>
+    /// Brings what is on screen in line with the banner switches when a fetched profile changes
+    /// them: a banner switched off is hidden at once, one switched on is shown again if the game
+    /// wants it. Cheap enough to run every frame (two comparisons).
+    /// </summary>
+    public void ApplyBannerSwitches()
+    {
+        if (AdConstants.showBannerAd != appliedShowBanner)
+        {
+            appliedShowBanner = AdConstants.showBannerAd;
+            if (!appliedShowBanner && bannerView != null)
+            {
+                Log.Info("------ BANNER AD SWITCHED OFF: hidden -------");
+                bannerView.Hide();
+            }
+            else if (appliedShowBanner && bannerWanted)
+            {
+                Log.Info("------ BANNER AD SWITCHED ON: shown -------");
+                RequestBannerAd();
+            }
+        }
+
+        if (AdConstants.showNativeBannerAd != appliedShowNative)
+        {
+            appliedShowNative = AdConstants.showNativeBannerAd;
+            if (!appliedShowNative && nativeBannerView != null)
+            {
+                Log.Info("------ NATIVE BANNER AD SWITCHED OFF: hidden -------");
+                nativeBannerView.Hide();
+            }
+            else if (appliedShowNative && nativeWanted)
+            {
+                Log.Info("------ NATIVE BANNER AD SWITCHED ON: shown -------");
+                RequestNativeBannerAd(AdSize.FullWidth);
+            }
+        }
+    }
+
     public void HideBannerAd(BannerAdTypes type)
     {
+        if (type == BannerAdTypes.NATIVE)
+        {
+            nativeWanted = false;
+        }
+        else
+        {
+            bannerWanted = false;
+        }
+
         switch (type)
         {
             case BannerAdTypes.BANNER:

@@ -3,8 +3,9 @@ using Powderline.Engine.Runtime;
 
 namespace Powderline.Ads;
 
-// While a load keeps failing, the network is looked at every few seconds of real time; when it is
-// reachable again the waits start over and every failing kind loads at once.
+// Every frame: the banner switches (a fetched profile may change them at any time), and while a
+// load keeps failing, the network every few seconds of real time; when it is reachable again the
+// waits start over and every failing kind loads at once.
 public sealed partial class ThreeTierManager
 {
     /// <summary>Real seconds between looks at the network while a load is failing.</summary>
@@ -15,6 +16,7 @@ public sealed partial class ThreeTierManager
 
     protected override void OnFrame()
     {
+        ApplyBannerSwitches();
         if (!interstitialRetry.Failing && !rewardedRetry.Failing)
         {
             return;

@@ -65,6 +65,8 @@ public sealed partial class ThreeTierManager : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
+        appliedShowBanner = AdConstants.showBannerAd;
+        appliedShowNative = AdConstants.showNativeBannerAd;
         Sdk.IosAppPauseOnBackground = true;
         Sdk.RaiseAdEventsOnMainThread = true;
         Sdk.Initialize(OnSdkInitialized);

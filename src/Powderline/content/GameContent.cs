@@ -38,5 +38,8 @@ public static class GameContent
 
         // The device figures and the quality level they give; open it with --scene DeviceCheck.
         engine.Scenes.Register(DeviceCheckScene.Name, DeviceCheckScene.Build);
+
+        // "Progress cannot be saved: ..." on every screen while the disk refuses saves.
+        SaveProblemBanner.Create();
     }
 }

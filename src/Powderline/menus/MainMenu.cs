@@ -66,6 +66,9 @@ public sealed partial class MainMenu : Behaviour
 
     private int shownCoins = -1;
 
+    /// <summary>The main screen's FREE COINS button: greyed while no rewarded ad is ready.</summary>
+    public Button? FreeCoinsButton;
+
     /// <summary>The music switch: 1 on, 0 off.</summary>
     public int MusicSwitch => musicCounter;
 
@@ -119,6 +122,13 @@ public sealed partial class MainMenu : Behaviour
         if (GameManager.Instance.LoadCoins() != shownCoins)
         {
             UpdateEarning();
+        }
+
+        // A tap while the next rewarded ad still loads (just after one closed) would only bring
+        // the "no video" message: the button is grey until one is ready.
+        if (FreeCoinsButton != null)
+        {
+            FreeCoinsButton.Interactable = MyAdsFunctions.IsRewardedAdReady;
         }
     }
 
@@ -234,6 +244,9 @@ public sealed partial class MainMenu : Behaviour
             if (button != null)
             {
                 button.Interactable = playable;
+
+                // The level list opens with focus on the current level's card.
+                button.IsDefault = playable && i == Math.Min(GameManager.Instance.CurrentLevel, unlocked);
             }
 
             var children = obj.Transform.Children;

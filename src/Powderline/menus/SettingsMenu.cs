@@ -106,7 +106,8 @@ public sealed class SettingsMenu : Behaviour
         EndCapture();
         if (CurrentTab < TabButtons.Length)
         {
-            GameEngine.Current.Ui.SetFocus(TabButtons[CurrentTab], visible: GameEngine.Current.Ui.FocusVisible);
+            // Opens with its tab focused and shown, so the arrows and Enter work at once.
+            GameEngine.Current.Ui.SetFocus(TabButtons[CurrentTab]);
         }
     }
 

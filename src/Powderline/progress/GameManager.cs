@@ -38,6 +38,9 @@ public sealed class GameManager
     /// <summary>True while slow motion runs.</summary>
     public bool SecondCam;
 
+    /// <summary>True from a race's start until its outcome panel or the scene's end, paused or not (no app-open ad meanwhile).</summary>
+    public bool isRacing;
+
     /// <summary>Zero-based index of the level being raced.</summary>
     public int CurrentLevel;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Powderline.Engine.Core;
+using Powderline.Engine.Host;
 using Powderline.Engine.Input;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.UI;
@@ -90,6 +91,11 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         if (race == null)
+        {
+            return;
+        }
+
+        if (WatchingAnAd())
         {
             return;
         }
@@ -297,21 +303,42 @@ public sealed class AutoplayDriver : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// A full-screen test ad covers the game: like a player, the driver waits out its countdown
+    /// (and a rewarded ad's reward) and presses its close button. True while one is up.
+    /// </summary>
+    private bool WatchingAnAd()
+    {
+        var ads = GameEngine.Current.Sdk.Ads;
+        if (ads.Showing is not { IsClosed: false } ad)
+        {
+            return false;
+        }
+
+        Release();
+        if (ad.CanClose && (!ad.IsRewarded || ad.RewardGranted) && ads.Overlay is { } overlay && overlay.CloseButton.Click())
+        {
+            Log.Info($"autoplay: closed the {ad.Format} test ad after {ad.Elapsed:0.0} s");
+        }
+
+        return true;
+    }
+
     private bool Decide(GameScript gameScript)
     {
         var elapsed = Time.SinceStart - raceStart;
         int? code = gameScript.Outcome switch
         {
-            "complete" => 0,
-            "fail" => 1,
-            _ => elapsed > TimeoutSeconds ? 2 : null,
+            "complete" => ExitCodes.Success,
+            "fail" => ExitCodes.RaceFailed,
+            _ => elapsed > TimeoutSeconds ? ExitCodes.TimedOut : null,
         };
         if (code == null)
         {
             return false;
         }
 
-        var outcome = code switch { 0 => "complete", 1 => "failed", _ => "timeout" };
+        var outcome = code switch { ExitCodes.Success => "complete", ExitCodes.RaceFailed => "failed", _ => "timeout" };
         var coins = Controller.playercontroller?.coins ?? gameScript.coinsCollect;
         Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4}",
             outcome, coins, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked());

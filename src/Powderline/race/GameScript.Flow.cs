@@ -176,5 +176,6 @@ public sealed partial class GameScript
     private void ShowOutcome(string outcome)
     {
         Outcome = outcome;
+        GameManager.Instance.isRacing = false;
     }
 }

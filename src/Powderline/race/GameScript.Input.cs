@@ -25,28 +25,25 @@ public sealed partial class GameScript
     private void UpdateRaceInput()
     {
         var engine = GameEngine.Current;
+        if (TouchInputRig.GetKeyDown(RaceControls.Pause) && engine.Ui.BackPressedFrame != engine.Clock.FrameCount && !OverlayShown)
+        {
+            if (paused)
+            {
+                if (PausePanel?.ActiveSelf ?? false)
+                {
+                    ResumeGame();
+                }
+            }
+            else if (Outcome == null && (ControlCanvasGroup?.Interactable ?? false) && !PanelShown)
+            {
+                PauseGame();
+            }
+        }
 
         // While riding, the steering keys steer: they must not move focus onto the pause button or an ad's close button.
         if (!SettingsMenu.IsCapturing)
         {
             engine.Ui.NavigationEnabled = PanelShown;
-        }
-
-        if (!TouchInputRig.GetKeyDown(RaceControls.Pause) || engine.Ui.BackPressedFrame == engine.Clock.FrameCount || OverlayShown)
-        {
-            return;
-        }
-
-        if (paused)
-        {
-            if (PausePanel?.ActiveSelf ?? false)
-            {
-                ResumeGame();
-            }
-        }
-        else if (Outcome == null && (ControlCanvasGroup?.Interactable ?? false) && !PanelShown)
-        {
-            PauseGame();
         }
     }
 }

@@ -119,6 +119,7 @@ public sealed partial class GameScript : Behaviour
         Time.TargetFrameRate = 600;
         coinsCollect = 0;
         score = 0;
+        GameManager.Instance.isRacing = true;
         AirScoreText?.Transform.Parent?.SceneObject.SetActive(false);
         var gm = GameManager.Instance;
         Log.Info("LevelSelected" + gm.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));

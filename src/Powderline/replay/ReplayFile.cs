@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Powderline.Engine.Clock;
+using Powderline.Engine.Storage;
 using Powderline.Rider;
 
 namespace Powderline.Replay;
@@ -64,31 +65,13 @@ public static class ReplayFile
     /// <summary>Reads and checks a replay file; any problem is a <see cref="ReplayFileException"/> saying what is wrong.</summary>
     public static ReplayRecording Read(string path, bool requireThisVersion = true)
     {
-        byte[] bytes;
-        try
+        // Regular files only, and never more than the cap read into memory.
+        switch (DataFile.TryReadBytes(path, (int)MaxFileBytes, out var bytes, out var error))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayFileException($"no replay file at '{path}'");
-            }
-
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
-            {
-                throw new ReplayFileException($"'{path}' is not a regular file");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ReplayFileException($"'{path}' is {info.Length} bytes, more than a replay can be ({MaxFileBytes})");
-            }
-
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            bytes = ReadCapped(stream, MaxFileBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFileException($"cannot read '{path}': {e.Message}", e);
+            case DataFileResult.Missing:
+                throw new ReplayFileException($"there is no replay file '{path}'");
+            case DataFileResult.Failed:
+                throw new ReplayFileException($"'{path}' {error}");
         }
 
         return FromBytes(bytes, requireThisVersion);

@@ -1,3 +1,5 @@
+using Powderline.Engine.Host;
+
 namespace Powderline.Replay;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Powderline.Replay;
 /// </summary>
 public sealed record ReplayVerdict(bool Reproduced, string Outcome, int TimeMs, int Coins, int AirScore, ulong Fingerprint, string Message)
 {
-    public const int DivergedExitCode = 5;
+    public const int DivergedExitCode = ExitCodes.ReplayDiverged;
 
     /// <summary>Exit code of a replay file that was refused (missing, damaged, another version).</summary>
-    public const int RefusedExitCode = 6;
+    public const int RefusedExitCode = ExitCodes.ReplayRefused;
 
-    public int ExitCode => !Reproduced ? DivergedExitCode : Outcome == "complete" ? 0 : 1;
+    public int ExitCode => !Reproduced ? DivergedExitCode : Outcome == "complete" ? ExitCodes.Success : ExitCodes.RaceFailed;
 }

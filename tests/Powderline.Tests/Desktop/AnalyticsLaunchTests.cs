@@ -1,4 +1,5 @@
 using Powderline.Desktop;
+using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Sdk.Analytics;
 
@@ -9,7 +10,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-launch-" + Guid.NewGuid().ToString("N"));
 
     private int Run(params string[] args) =>
-        CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--seed", "3", .. args]).Invoke();
+        CommandLine.Run(["--headless", "--data-dir", folder, "--seed", "3", .. args], GameLauncher.Run);
 
     [Fact]
     public void HeadlessRun_AsABudgetPhone_WritesThePlayTimeEvent_AndTreatsTheDeviceAsLowEnd()
@@ -46,7 +47,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
     [Fact]
     public void UnknownDevice_StopsTheLaunchWithExitCodeTwo()
     {
-        Assert.Equal(2, Run("--device", "nokia-3310", "--quit-after", "1"));
+        Assert.Equal(ExitCodes.BadValue, Run("--device", "nokia-3310", "--quit-after", "1"));
     }
 
     public void Dispose()

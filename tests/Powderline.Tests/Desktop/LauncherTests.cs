@@ -1,4 +1,5 @@
 using Powderline.Desktop;
+using Powderline.Engine.Host;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Storage;
@@ -14,7 +15,7 @@ public sealed class LauncherTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), "{ \"ints\": { \"Coins\": 12");
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--seed", "1"]).Invoke();
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--seed", "1"], GameLauncher.Run);
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(folder, SettingsStore.FileName + ".corrupt-1")));
         var log = File.ReadAllText(Path.Combine(folder, Logger.FileName));
@@ -24,8 +25,8 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void ABadSafeArea_IsRefusedBeforeTheGameStarts()
     {
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"]).Invoke();
-        Assert.Equal(2, code);
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--safe-area", "0.5,0,0.9,1"], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
     }
 
     [Theory]
@@ -34,8 +35,8 @@ public sealed class LauncherTests : IDisposable
     public void ARiderThatDoesNotExist_IsRefused_AndNeverStored(string rider)
     {
         Directory.CreateDirectory(folder);
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.2", "--rider", rider]).Invoke();
-        Assert.Equal(2, code);
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.2", "--rider", rider], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
         using var log = new Logger(toConsole: false);
         Assert.False(new SettingsStore(Path.Combine(folder, SettingsStore.FileName), log).HasKey("SelectedPlayer"));
     }
@@ -47,8 +48,8 @@ public sealed class LauncherTests : IDisposable
         var notAFolder = Path.Combine(folder, "data");
         File.WriteAllText(notAFolder, "a file");
         // An exception would come back as 1 with a stack trace; the refusal is the bad-value code.
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", notAFolder, "--quit-after", "0.2"]).Invoke();
-        Assert.Equal(2, code);
+        var code = CommandLine.Run(["--headless", "--data-dir", notAFolder, "--quit-after", "0.2"], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
         Assert.True(File.Exists(notAFolder));
     }
 
@@ -58,8 +59,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("-1")]
     public void ABadQuality_IsRefusedBeforeTheGameStarts(string quality)
     {
-        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality]).Invoke();
-        Assert.Equal(2, code);
+        var code = CommandLine.Run(["--headless", "--data-dir", folder, "--quit-after", "0.5", "--quality", quality], GameLauncher.Run);
+        Assert.Equal(ExitCodes.BadValue, code);
     }
 
     [Theory]
@@ -71,6 +72,18 @@ public sealed class LauncherTests : IDisposable
     {
         Assert.True(GameLauncher.TryReadQuality(text, out var quality));
         Assert.Equal(expected, quality);
+    }
+
+    [Fact]
+    public void ARaceWhoseSavesAreRefused_IsPlayedToTheEnd_AndExitsWithTheRacesOwnCode()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName + ".tmp"));
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--autoplay", "--quit-on-finish", "--data-dir", folder, "--seed", "9", "--level", "0"]).Invoke();
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(folder, Logger.FileName));
+        Assert.Single(log, l => l.Contains("[error] Progress cannot be saved: ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Race finished: level 1", StringComparison.Ordinal) && l.Contains("; not saved yet: ", StringComparison.Ordinal));
     }
 
     public void Dispose()

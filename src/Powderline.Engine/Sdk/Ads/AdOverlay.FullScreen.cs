@@ -29,7 +29,8 @@ public sealed partial class AdOverlay
 
     internal Text FullScreenStatus => fullScreenStatus!;
 
-    internal Button CloseButton => closeButtonObject!.GetComponent<Button>()!;
+    /// <summary>The full-screen ad's close button; it is shown (and can be pressed) once the ad's countdown has run out.</summary>
+    public Button CloseButton => closeButtonObject!.GetComponent<Button>()!;
 
     internal Text CountdownText => countdownText!;
 

@@ -14,6 +14,9 @@ public static class AnalyticsEventFile
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The file before the current one, kept when the current one grew past its cap.</summary>
+    public const string RotatedFileName = "analytics.1.jsonl";
+
     private const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     /// <summary>One event as its line of JSON, without the line break.</summary>

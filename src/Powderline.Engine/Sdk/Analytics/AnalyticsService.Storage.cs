@@ -7,9 +7,18 @@ public sealed partial class AnalyticsService
     /// <summary>Lines kept for a retry while the file cannot be written (full disk); the oldest go first beyond this.</summary>
     private const int MaxPendingLines = 1_000;
 
+    /// <summary>Size at which the file is moved aside as <see cref="AnalyticsEventFile.RotatedFileName"/> (the one before is dropped) and a new one begun.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
     private readonly List<string> pendingLines = [];
     private bool tailChecked;
     private bool writeFailing;
+
+    /// <summary>The rotation size in force (tests make it small).</summary>
+    internal long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>Where the previous file goes when the current one is full.</summary>
+    public string RotatedFilePath => Path.Combine(Path.GetDirectoryName(FilePath)!, AnalyticsEventFile.RotatedFileName);
 
     /// <summary>Lines not yet in the file because writing failed; they go out with the next event.</summary>
     public int PendingLineCount => pendingLines.Count;
@@ -27,13 +36,6 @@ public sealed partial class AnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
-            if (!tailChecked)
-            {
-                CutTornTail(file);
-                tailChecked = true;
-            }
-
             var text = new StringBuilder();
             foreach (var pending in pendingLines)
             {
@@ -41,6 +43,23 @@ public sealed partial class AnalyticsService
             }
 
             var bytes = Encoding.UTF8.GetBytes(text.ToString());
+            var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            if (!tailChecked)
+            {
+                CutTornTail(file);
+                tailChecked = true;
+            }
+
+            if (file.Length > 0 && file.Length + bytes.Length > MaxFileBytes)
+            {
+                // Only whole lines are ever in the file (the torn tail is cut first), so both files
+                // keep whole lines.
+                file.Dispose();
+                File.Move(FilePath, RotatedFilePath, overwrite: true);
+                file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            }
+
+            using var _ = file;
             file.Seek(0, SeekOrigin.End);
             file.Write(bytes, 0, bytes.Length);
             file.Flush();

@@ -115,8 +115,9 @@ public static partial class MainMenuScene
 
         var play = TextButton(column, "Play", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(600f, 160f), Accent, menu, nameof(MainMenu.GoToSnowBoardSelection), fontSize: 84f);
         play.SceneObject.AddComponent<Pulse>();
+        play.IsDefault = true;
 
-        var reward = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
+        var reward = menu.FreeCoinsButton = TextButton(column, "Free coins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -175f), new Vector2(600f, 110f), Palette.GoldDark, menu, nameof(MainMenu.ShowRewardedAd), fontSize: 46f);
         var caption = reward.SceneObject.GetComponentInChildren<Text>()!;
         caption.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         var adIcon = Element(reward.SceneObject, "Ad icon", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(76f, 76f));
@@ -269,7 +270,7 @@ public static partial class MainMenuScene
 
         var text = Element(box, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(800f, 60f));
         Label(text, "A rating on the store helps us make more slopes.", 34f).Color = TextSoft;
-        TextButton(box, "Rate now", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(360f, 110f), Accent, menu, nameof(MainMenu.OnRateUs), fontSize: 44f);
+        TextButton(box, "Rate now", "RATE NOW", new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(360f, 110f), Accent, menu, nameof(MainMenu.OnRateUs), fontSize: 44f).IsDefault = true;
         TextButton(box, "Later", "LATER", new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(360f, 110f), Muted, menu, nameof(MainMenu.CloseRateUs), fontSize: 44f).IsBack = true;
         return dim;
     }
@@ -282,7 +283,9 @@ public static partial class MainMenuScene
         var text = Element(box, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
         Label(text, "Your coins and levels are saved.", 34f).Color = TextSoft;
         TextButton(box, "Yes", "QUIT", new Vector2(0.5f, 0f), new Vector2(-190f, 50f), new Vector2(340f, 110f), Palette.Flag, menu, nameof(MainMenu.OnExit), fontSize: 46f);
-        TextButton(box, "No", "STAY", new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(340f, 110f), Good, menu, nameof(MainMenu.CancelExit), fontSize: 46f).IsBack = true;
+        var stay = TextButton(box, "No", "STAY", new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(340f, 110f), Good, menu, nameof(MainMenu.CancelExit), fontSize: 46f);
+        stay.IsBack = true;
+        stay.IsDefault = true;
         return dim;
     }
 
@@ -300,7 +303,7 @@ public static partial class MainMenuScene
     private static void Nav(SceneObject screen, MainMenu menu, string back, string next)
     {
         TextButton(screen, "Back", "BACK", new Vector2(0f, 0f), new Vector2(60f, 50f), new Vector2(320f, 110f), Muted, menu, back).IsBack = true;
-        TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f);
+        TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f).IsDefault = true;
     }
 
     private static SceneObject IdleRiders(Transform spot, IReadOnlyList<Properties> riders)

@@ -248,7 +248,13 @@ public sealed partial class RaceHud
             Picture(b, i == 0 ? AccentColour : new Color(0.25f, 0.32f, 0.45f), Sprite.Panel);
             var text = Element(b, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 80f));
             Label(text, caption, 44f, TextAnchor.MiddleCenter).RaycastTarget = false;
-            Bind(b.AddComponent<Button>(x => x.IsBack = operation == "ResumeGame"), operation);
+            // The first button is the panel's main one (RESUME, NEXT, RETRY): it opens with focus.
+            var first = i == 0;
+            Bind(b.AddComponent<Button>(x =>
+            {
+                x.IsBack = operation == "ResumeGame";
+                x.IsDefault = first;
+            }), operation);
         }
 
         shade.SetActive(false);

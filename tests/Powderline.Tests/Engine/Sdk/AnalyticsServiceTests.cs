@@ -19,6 +19,27 @@ public class AnalyticsServiceTests
     });
 
     [Fact]
+    public void AFullFile_IsMovedAside_KeepingWholeLinesInBoth_AndTheNewestEvents()
+    {
+        using var host = NewHost();
+        var sdk = host.Engine.Sdk.Analytics;
+        sdk.MaxFileBytes = 2048;
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.True(sdk.LogEvent("levelwin_level_" + i));
+        }
+
+        Assert.True(new FileInfo(sdk.FilePath).Length <= 2048);
+        Assert.True(new FileInfo(sdk.RotatedFilePath).Length <= 2048);
+        var older = AnalyticsEventFile.ReadAll(sdk.RotatedFilePath, out var skippedOlder);
+        var newer = AnalyticsEventFile.ReadAll(sdk.FilePath, out var skippedNewer);
+        Assert.Equal(0, skippedOlder + skippedNewer);
+        var names = older.Concat(newer).Select(e => e.Name).ToList();
+        Assert.Equal(Enumerable.Range(100 - names.Count, names.Count).Select(i => "levelwin_level_" + i), names);
+        Assert.True(names.Count > 10);
+    }
+
+    [Fact]
     public void Events_AreAppendedOnePerLine_WithUtcTimestampAndTypedParameters_AndReadBack()
     {
         using var host = NewHost();

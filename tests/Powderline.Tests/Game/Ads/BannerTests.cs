@@ -6,6 +6,48 @@ namespace Powderline.Tests.Game.Ads;
 
 public class BannerTests
 {
+    [Theory]
+    [InlineData(BannerAdTypes.BANNER)]
+    [InlineData(BannerAdTypes.NATIVE)]
+    public void AProfileFetchedAfterTheBannerShows_HidesIt_AndTurningItBackOnShowsItAgain(BannerAdTypes kind)
+    {
+        using var rig = new AdRig();
+        var manager = rig.StartServices();
+        manager.ShowBannerAd(kind);
+        rig.Host.Step(3);
+        BannerView View() => kind == BannerAdTypes.NATIVE ? manager.nativeBannerView! : manager.bannerView!;
+        Assert.True(View().IsVisible);
+
+        // What a fetched device profile writes.
+        SetSwitch(kind, false);
+        rig.Host.Step();
+        Assert.False(View().IsVisible);
+
+        SetSwitch(kind, true);
+        rig.Host.Step(3);
+        Assert.True(View().IsVisible);
+
+        // A banner the game has hidden stays hidden when its switch comes back on.
+        manager.HideBannerAd(kind);
+        SetSwitch(kind, false);
+        rig.Host.Step();
+        SetSwitch(kind, true);
+        rig.Host.Step(3);
+        Assert.False(View().IsVisible);
+    }
+
+    private static void SetSwitch(BannerAdTypes kind, bool on)
+    {
+        if (kind == BannerAdTypes.NATIVE)
+        {
+            AdConstants.showNativeBannerAd = on;
+        }
+        else
+        {
+            AdConstants.showBannerAd = on;
+        }
+    }
+
     [Fact]
     public void TwoStandardRequestsInOneFrame_CreateOneView_HideThenShowReusesIt()
     {

@@ -1,4 +1,5 @@
 using Powderline.Ads;
+using Powderline.Content;
 using Powderline.Engine.Core;
 using Powderline.Engine.Input;
 using Powderline.Engine.Logging;
@@ -7,6 +8,8 @@ using Powderline.Engine.UI;
 using Powderline.Menus;
 using Powderline.Presentation;
 using Powderline.Progress;
+
+using Powderline.Tests.Game.Ads;
 
 namespace Powderline.Tests.Game.Menus;
 
@@ -295,6 +298,25 @@ public class MainMenuTests
 
         Assert.Equal(140, GameManager.Instance.LoadCoins());
         Assert.Equal("140", f.Menu.CoinsText.Content);
+    }
+
+    [Fact]
+    public void FreeCoins_IsGreyWhileTheNextRewardedAdLoads_SoATapBringsNoNoVideoMessage()
+    {
+        using var f = new MenuFixture();
+        f.Host.Step(10);
+        var button = f.Menu.FreeCoinsButton!;
+        Assert.True(button.Interactable);
+        f.Rig.Network.Configure(AdRig.Instant with { LoadLatency = 2 });
+
+        f.Click("Free coins");
+        f.Rig.CloseShowing(watchSeconds: 3.1);
+        Assert.False(button.Interactable);
+        Assert.False(button.Click());
+        Assert.Null(SceneObject.FindWithTag(AdDialogues.Tag));
+
+        f.Host.RunSeconds(2.5);
+        Assert.True(button.Interactable);
     }
 
     [Fact]

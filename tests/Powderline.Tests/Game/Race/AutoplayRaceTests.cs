@@ -42,7 +42,7 @@ public sealed class AutoplayRaceTests : IDisposable
     [Fact]
     public void ALevelThatDoesNotExist_IsRefused_BeforeAnythingStarts()
     {
-        Assert.Equal(2, Run("--level", "99"));
+        Assert.Equal(ExitCodes.BadValue, Run("--level", "99"));
     }
 
     /// <summary>Rides the second course for some seconds of game time and describes where the rider got to.</summary>

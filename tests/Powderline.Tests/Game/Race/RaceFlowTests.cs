@@ -130,6 +130,29 @@ public class RaceFlowTests
         Assert.Equal(0, f.Race.score);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRaceIsOn_FromTheStart_UntilItsOutcomePanel(bool won)
+    {
+        using var f = Started();
+        Assert.True(f.Progress.isRacing);
+        f.Race.PauseGame();
+        Assert.True(f.Progress.isRacing);
+        f.Race.ResumeGame();
+        if (won)
+        {
+            f.Race.LevelComplete();
+        }
+        else
+        {
+            f.Race.LevelFailed();
+        }
+
+        f.Host.RunSeconds(7.5);
+        Assert.False(f.Progress.isRacing);
+    }
+
     [Fact]
     public void SkipAfterAFall_OpensTheLevelReached_AndFinishingItOpensTheNext()
     {

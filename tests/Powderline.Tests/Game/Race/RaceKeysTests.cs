@@ -14,6 +14,9 @@ public class RaceKeysTests
     private static (HeadlessHost, ScriptedInputDevice) Race()
     {
         var host = new HeadlessHost(frameTime: 0.02);
+
+        // No test ads here: a full-screen ad on pause would take the focus, as it should.
+        host.Engine.Sdk.Ads.Configure(host.Engine.Sdk.Ads.Settings with { FillRate = 0 });
         var input = ScriptedInputDevice.AttachTo(host.Engine.Input);
         PlayerSettings.ApplyAtStart(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
@@ -58,6 +61,12 @@ public class RaceKeysTests
         input.Tap(KeyCode.P);
         host.Step(2);
         Assert.True(host.Engine.Ui.NavigationEnabled);
+
+        // The pause panel opens on RESUME: Enter resumes at once.
+        Assert.Equal("RESUME", host.Engine.Ui.Focused?.Name);
+        input.Tap(KeyCode.Return);
+        host.Step(2);
+        Assert.False(GameScript.instance!.IsPaused);
     }
 
     private static void Tap(HeadlessHost host, ScriptedInputDevice input, KeyCode key, GamepadButton? pad)
