@@ -120,6 +120,14 @@ public static class GameplayScene
         var seed = (int)(random.NextUInt() & int.MaxValue);
         random.Reseed(seed);
         new SceneObject("Race recorder").AddComponent<RaceRecorder>(r => r.Seed = seed);
+
+        // The level's best run rides along as a ghost.
+        var level = GameManager.Instance.CurrentLevel;
+        if (GhostRider.Wanted && level >= 0 && level < TestLevels.All.Count
+            && GhostRider.LoadBest(GameEngine.Current.DataDirectory, level, TestLevels.All[level].Name) is { } best)
+        {
+            new SceneObject("Ghost").AddComponent<GhostRider>(g => g.Recording = best);
+        }
     }
 
     /// <summary>The level records of the race, one per test course, each with its own sky.</summary>
