@@ -47,5 +47,5 @@ public static class MedalBench
     private static int CoursesCoins(int level) =>
         level < Content.Levels.TestLevels.All.Count ? Content.Levels.TestLevels.All[level].Coins.Sum(c => c.Count) * 50 : 0;
 
-    private static string Target(MedalTarget t) => string.Format(CultureInfo.InvariantCulture, "{0,6:0.0}s/{1,-5}", t.Seconds, t.Coins);
+    private static string Target(MedalTarget t) => string.Format(CultureInfo.InvariantCulture, "{0,6:0.0}s/{1,-6}", t.Seconds, t.Coins);
 }

@@ -6,33 +6,33 @@ namespace Powderline.Content.Levels;
 /// The medal targets of each level, by level index: bronze, silver and gold, each a time (seconds
 /// from "Go" to the finish) and a coin count that a finished run must both meet. Bronze is within
 /// reach of a steady run (the scripted driver earns it everywhere; the `medals` benchmark and a
-/// test check that); silver asks for about the driver's pace and a third of the course's coins;
-/// gold a run clearly quicker than the driver with most of the coins. Re-tune with
-/// `bench -- medals` whenever a course is reshaped.
+/// test check that): about 15 % over the driver's time and half the course's coins; silver asks
+/// for about the driver's pace and three quarters of the coins; gold a run 6 % quicker than the
+/// driver that misses almost no coin. Re-tune with `bench -- medals` whenever a course is reshaped.
 /// </summary>
 public static class LevelMedals
 {
     private static readonly MedalTargets[] Table =
     [
-        M(80f, 950, 67f, 2250, 61f, 3900), // 0: driver 65.9 s, 2350 of 6500 coins
-        M(90f, 900, 78f, 2200, 71f, 3750), // 1: driver 76.7 s, 1450 of 6300 coins
-        M(75f, 900, 65f, 2150, 59f, 3750), // 2: driver 64.3 s, 1050 of 6250 coins
-        M(80f, 850, 68f, 2150, 62f, 3700), // 3: driver 67.1 s, 900 of 6200 coins
-        M(85f, 700, 71f, 2200, 65f, 3800), // 4: driver 69.9 s, 750 of 6400 coins
-        M(85f, 950, 71f, 2500, 65f, 4250), // 5: driver 70.3 s, 1000 of 7150 coins
-        M(85f, 500, 73f, 2250, 67f, 3900), // 6: driver 72.1 s, 550 of 6500 coins
-        M(85f, 1100, 73f, 2550, 66f, 4400), // 7: driver 71.4 s, 1150 of 7400 coins
-        M(85f, 1000, 75f, 2350, 68f, 4050), // 8: driver 73.8 s, 1800 of 6800 coins
-        M(90f, 1000, 78f, 2300, 71f, 4000), // 9: driver 76.9 s, 1400 of 6700 coins
-        M(90f, 1050, 75f, 2450, 68f, 4250), // 10: driver 74.0 s, 1150 of 7100 coins
-        M(95f, 1050, 81f, 2450, 74f, 4200), // 11: driver 80.1 s, 3400 of 7050 coins
-        M(95f, 0, 81f, 2550, 73f, 4400), // 12: driver 79.4 s, 0 of 7400 coins
-        M(95f, 1300, 81f, 3050, 74f, 5250), // 13: driver 80.2 s, 1600 of 8800 coins
-        M(95f, 1200, 82f, 2850, 75f, 4950), // 14: driver 80.7 s, 2750 of 8250 coins
-        M(100f, 1300, 88f, 3050, 80f, 5300), // 15: driver 86.8 s, 1600 of 8850 coins
-        M(100f, 550, 86f, 2950, 78f, 5100), // 16: driver 84.7 s, 600 of 8550 coins
-        M(95f, 1200, 83f, 2800, 76f, 4800), // 17: driver 82.0 s, 2850 of 8050 coins
-        M(100f, 750, 88f, 2750, 80f, 4750), // 18: driver 86.2 s, 800 of 7950 coins
+        M(85f, 4250, 76f, 6350, 69f, 7800), // 0 Pine Run: driver 73.7 s, 6600 of 8500 coins
+        M(85f, 3950, 75f, 5900, 67f, 7250), // 1 Birch Meadow: driver 72.0 s, 6600 of 7900 coins
+        M(95f, 6000, 85f, 9000, 76f, 11000), // 2 Glacier Highway: driver 81.6 s, 10700 of 12000 coins
+        M(90f, 4600, 80f, 6900, 72f, 8450), // 3 Ridge Slalom: driver 76.9 s, 8550 of 9200 coins
+        M(95f, 4550, 85f, 6850, 77f, 8400), // 4 Whiteout Gully: driver 82.3 s, 7800 of 9150 coins
+        M(85f, 4350, 74f, 6500, 66f, 8000), // 5 Lantern Run: driver 71.1 s, 7750 of 8700 coins
+        M(85f, 5250, 74f, 7850, 67f, 9650), // 6 Canyon Walls: driver 71.4 s, 9650 of 10500 coins
+        M(90f, 4850, 77f, 7250, 69f, 8900), // 7 Powder Bowls: driver 74.3 s, 6150 of 9700 coins
+        M(95f, 4500, 82f, 6750, 74f, 8300), // 8 Birch Slalom: driver 79.1 s, 8350 of 9050 coins
+        M(90f, 4600, 78f, 6900, 71f, 8500), // 9 Crevasse Bridges: driver 75.7 s, 9050 of 9250 coins
+        M(85f, 4150, 74f, 6200, 67f, 7600), // 10 Big Air Park: driver 71.8 s, 5700 of 8300 coins
+        M(90f, 5250, 80f, 7850, 72f, 9650), // 11 Mogul Ridge: driver 77.4 s, 7550 of 10500 coins
+        M(90f, 5300, 81f, 7950, 73f, 9750), // 12 Storm Chutes: driver 78.1 s, 8500 of 10600 coins
+        M(85f, 5350, 76f, 8050, 68f, 9850), // 13 Tunnel Gorge: driver 73.0 s, 9800 of 10750 coins
+        M(95f, 4700, 84f, 7050, 76f, 8650), // 14 Midnight Bridges: driver 81.1 s, 8550 of 9450 coins
+        M(95f, 5700, 84f, 8550, 76f, 10500), // 15 Twilight Couloir: driver 80.9 s, 10250 of 11450 coins
+        M(90f, 5800, 79f, 8700, 71f, 10650), // 16 Icefall: driver 76.4 s, 10750 of 11600 coins
+        M(105f, 5350, 91f, 8050, 82f, 9850), // 17 Sunset Summit: driver 87.6 s, 8550 of 10750 coins
+        M(110f, 6400, 95f, 9600, 85f, 11750), // 18 Black Diamond: driver 91.3 s, 10850 of 12800 coins
     ];
 
     /// <summary>The targets of level <paramref name="level"/> (0-based), or null for a level without any.</summary>

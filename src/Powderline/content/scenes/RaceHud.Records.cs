@@ -16,8 +16,14 @@ public sealed partial class RaceHud
 {
     private const float ProgressBarWidth = 640f;
 
-    /// <summary>Extra height of the complete panel's box that makes room for the records block.</summary>
+    /// <summary>Height of the records block on the complete panel.</summary>
     private const float RecordsBlockHeight = 210f;
+
+    /// <summary>Where the block starts below the box's top: under the title, the score and the place.</summary>
+    private const float RecordsBlockTop = 385f;
+
+    /// <summary>How much the complete panel's box grows to make room for the block.</summary>
+    private const float RecordsBoxGrowth = 280f;
 
     public RaceProgressHud ProgressHud { get; private set; } = null!;
 
@@ -102,8 +108,8 @@ public sealed partial class RaceHud
         }
 
         var rt = RectTransform.Of(box);
-        rt.SizeDelta += new Vector2(0f, RecordsBlockHeight);
-        var block = Element(box, "Records", new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(700f, RecordsBlockHeight));
+        rt.SizeDelta += new Vector2(0f, RecordsBoxGrowth);
+        var block = Element(box, "Records", new Vector2(0.5f, 1f), new Vector2(0f, -RecordsBlockTop), new Vector2(700f, RecordsBlockHeight));
 
         var badge = Element(block, "Medal", new Vector2(0f, 1f), new Vector2(20f, -4f), new Vector2(96f, 96f));
         var badgeImage = Picture(badge, MedalStyle.Empty, Sprite.Circle);
