@@ -116,6 +116,13 @@ public sealed partial class GameScript
 
     public void LevelFailed()
     {
+        // Past the finish line the race is won: riding on into a fail zone must not turn it into a fall.
+        if (levelWinCounted)
+        {
+            Log.Info("Fail zone after the finish: the race stays won");
+            return;
+        }
+
         StopRaceClock();
         StartRoutine(Failed());
     }
