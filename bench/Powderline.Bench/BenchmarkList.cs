@@ -18,9 +18,12 @@ public static class BenchmarkList
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
         ["medals"] = MedalBench.Run,
+        ["records-shot"] = RecordsShot.Run,
         ["levels"] = LevelsBenchmark.Run,
+        ["contact-sheet"] = ContactSheet.Run,
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
         ["deps"] = DependencyFigures.Run,
+        ["icon"] = IconExport.Run,
     };
 }

@@ -17,19 +17,20 @@ public sealed partial class RaceHud
     private const float ProgressBarWidth = 640f;
 
     /// <summary>Height of the records block on the complete panel.</summary>
-    private const float RecordsBlockHeight = 210f;
+    private const float RecordsBlockHeight = 170f;
 
     /// <summary>Where the block starts below the box's top: under the title, the score and the place.</summary>
     private const float RecordsBlockTop = 385f;
 
     /// <summary>How much the complete panel's box grows to make room for the block.</summary>
-    private const float RecordsBoxGrowth = 280f;
+    private const float RecordsBoxGrowth = 230f;
 
     public RaceProgressHud ProgressHud { get; private set; } = null!;
 
     public RecordsPanel Records { get; private set; } = null!;
 
-    private void BuildRecords()
+    /// <summary>The timer, the split difference and the progress bar; built before the panels, so a panel covers them.</summary>
+    private void BuildProgress()
     {
         var progress = new SceneObject("Race progress", Root.Transform);
         RectTransform.Of(progress).Stretch();
@@ -80,8 +81,6 @@ public sealed partial class RaceHud
             h.SplitBox = split;
             h.SplitText = splitText;
         });
-
-        BuildRecordsBlock();
     }
 
     private static RectTransform Mark(SceneObject bar, string name, Vector2 size, Color colour, Sprite sprite)
@@ -111,17 +110,17 @@ public sealed partial class RaceHud
         rt.SizeDelta += new Vector2(0f, RecordsBoxGrowth);
         var block = Element(box, "Records", new Vector2(0.5f, 1f), new Vector2(0f, -RecordsBlockTop), new Vector2(700f, RecordsBlockHeight));
 
-        var badge = Element(block, "Medal", new Vector2(0f, 1f), new Vector2(20f, -4f), new Vector2(96f, 96f));
+        var badge = Element(block, "Medal", new Vector2(0f, 1f), new Vector2(20f, -2f), new Vector2(84f, 84f));
         var badgeImage = Picture(badge, MedalStyle.Empty, Sprite.Circle);
         badgeImage.RaycastTarget = false;
-        var medalText = Label(Element(badge, "Name", new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(160f, 30f)), string.Empty, 22f, TextAnchor.MiddleCenter);
+        var medalText = Label(Element(badge, "Name", new Vector2(0.5f, 0f), new Vector2(0f, -28f), new Vector2(160f, 26f)), string.Empty, 20f, TextAnchor.MiddleCenter);
         medalText.Bold = true;
 
-        var time = Label(Element(block, "Time", new Vector2(0f, 1f), new Vector2(140f, 0f), new Vector2(330f, 56f)), string.Empty, 44f, TextAnchor.MiddleLeft);
+        var time = Label(Element(block, "Time", new Vector2(0f, 1f), new Vector2(130f, 0f), new Vector2(340f, 50f)), string.Empty, 42f, TextAnchor.MiddleLeft);
         time.Bold = true;
-        var best = Label(Element(block, "Best", new Vector2(0f, 1f), new Vector2(140f, -56f), new Vector2(330f, 44f)), string.Empty, 32f, TextAnchor.MiddleLeft);
+        var best = Label(Element(block, "Best", new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(340f, 40f)), string.Empty, 30f, TextAnchor.MiddleLeft);
 
-        var newRecord = Element(block, "New record", new Vector2(1f, 1f), new Vector2(-10f, -14f), new Vector2(230f, 70f));
+        var newRecord = Element(block, "New record", new Vector2(1f, 1f), new Vector2(-10f, -12f), new Vector2(230f, 66f));
         Picture(newRecord, Palette.Gold, Sprite.RoundedPanel(0.5f)).RaycastTarget = false;
         var newRecordText = Label(Element(newRecord, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f)), RecordsPanel.NewRecordText, 30f, TextAnchor.MiddleCenter);
         newRecordText.Bold = true;
@@ -129,8 +128,8 @@ public sealed partial class RaceHud
         newRecord.AddComponent<Powderline.Menus.Pulse>();
         newRecord.SetActive(false);
 
-        var coins = Label(Element(block, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(680f, 40f)), string.Empty, 30f, TextAnchor.MiddleCenter);
-        var next = Label(Element(block, "Next medal", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(680f, 36f)), string.Empty, 26f, TextAnchor.MiddleCenter);
+        var coins = Label(Element(block, "Coins", new Vector2(0.5f, 1f), new Vector2(50f, -96f), new Vector2(580f, 36f)), string.Empty, 28f, TextAnchor.MiddleCenter);
+        var next = Label(Element(block, "Next medal", new Vector2(0.5f, 1f), new Vector2(50f, -134f), new Vector2(580f, 34f)), string.Empty, 24f, TextAnchor.MiddleCenter);
         next.Color = Palette.GoldLight;
 
         Records = block.AddComponent<RecordsPanel>(p =>
