@@ -313,6 +313,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var scale = m.MainTextureScale;
         RL.SetShaderValue(s.Shader, s.UvTransform, new Vector4(off.X, off.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(s.Shader, s.Lit, m.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s.Shader, s.Textured, m.MainTexture != null ? 1f : 0f, ShaderUniformDataType.Float);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

@@ -25,6 +25,7 @@ internal sealed unsafe class ShaderSlots
         FogRange = RL.GetShaderLocation(shader, "fogRange");
         Lit = RL.GetShaderLocation(shader, "lit");
         UvTransform = RL.GetShaderLocation(shader, "uvTransform");
+        Textured = RL.GetShaderLocation(shader, "textured");
         LightVp = RL.GetShaderLocation(shader, "lightVP");
         ShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
         ShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
@@ -50,6 +51,9 @@ internal sealed unsafe class ShaderSlots
     public int Lit { get; }
 
     public int UvTransform { get; }
+
+    /// <summary>1 when the material has a texture to sample; 0 draws vertex colours alone (most of the art).</summary>
+    public int Textured { get; }
 
     public int LightVp { get; }
 

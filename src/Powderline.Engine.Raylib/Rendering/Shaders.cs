@@ -70,6 +70,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end in metres; end <= start switches fog off
         uniform float lit;          // 1 lit, 0 unlit
+        uniform float textured;     // 1: sample texture0; 0: vertex colours alone (saves a lookup a pixel)
         uniform float shadowStrength;
         uniform float shadowTexel;  // 1 / shadow map size; 0 = no shadow map
         uniform float shadowNormalOffset; // metres to push the lookup off the surface (about 1.5 shadow texels)
@@ -109,7 +110,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 n;
             if (dot(fragNormal, fragNormal) < 0.25)
             {
