@@ -297,6 +297,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, s.ShadowStrength, shadows && sun != null ? sun.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, s.ShadowTexel, shadows ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, s.ShadowNormalOffset, shadows ? shadowTexelMetres * 1.5f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, s.ShadowSoft, RenderQuality.SoftShadows(engine.Quality.Level) ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadows)
         {
             RL.SetShaderValueMatrix(shader, s.LightVp, GlSpace.ToRaylib(lightViewProj));

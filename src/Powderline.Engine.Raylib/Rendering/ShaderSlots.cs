@@ -30,6 +30,7 @@ internal sealed unsafe class ShaderSlots
         ShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
         ShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
         ShadowNormalOffset = RL.GetShaderLocation(shader, "shadowNormalOffset");
+        ShadowSoft = RL.GetShaderLocation(shader, "shadowSoft");
     }
 
     public Shader Shader { get; }
@@ -62,4 +63,7 @@ internal sealed unsafe class ShaderSlots
     public int ShadowTexel { get; }
 
     public int ShadowNormalOffset { get; }
+
+    /// <summary>1: nine shadow-map taps a pixel (soft edges); 0: four (the levels that must stay cheap).</summary>
+    public int ShadowSoft { get; }
 }
