@@ -96,7 +96,8 @@ public sealed class HeadlessHost : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A leftover temp folder is not worth failing a test over.
+                // A leftover temp folder is not worth failing a test over; say so, the log is closed by now.
+                Console.Error.WriteLine($"The headless run's data folder '{ownedFolder}' could not be removed: {e.Message}");
             }
         }
     }
