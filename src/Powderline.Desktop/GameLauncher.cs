@@ -89,6 +89,7 @@ public static class GameLauncher
             SystemOverrides = device,
             SafeAreaShare = safeArea,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            ReleaseMemoryAfterLoads = true,
         };
 
         if (options.Headless)
