@@ -23,7 +23,7 @@ public sealed partial class GameScript
 
     public void PauseGame()
     {
-        if (paused)
+        if (paused || !RaceInput.Allows(RaceCommand.Pause))
         {
             return;
         }
@@ -46,6 +46,11 @@ public sealed partial class GameScript
 
     public void ResumeGame()
     {
+        if (!RaceInput.Allows(RaceCommand.Resume))
+        {
+            return;
+        }
+
         paused = false;
         Time.Scale = 1f;
         var rider = Controller.playercontroller;
@@ -61,6 +66,11 @@ public sealed partial class GameScript
 
     public void RestartScene()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         HideControls();
         Ads(a => a.HideNativeBannerAd());
         Ads(a => a.AppOpenAdManagerResumeFromAds());
@@ -77,6 +87,7 @@ public sealed partial class GameScript
             Ads(a => a.AppOpenLevelWinCounter());
         }
 
+        FinishRun();
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
@@ -112,6 +123,7 @@ public sealed partial class GameScript
             return;
         }
 
+        StopRaceClock();
         StartRoutine(Failed());
     }
 
@@ -130,6 +142,11 @@ public sealed partial class GameScript
 
     public void NextLevel()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         var gm = GameManager.Instance;
         if (gm.CurrentLevel <= 17)
         {
@@ -147,6 +164,11 @@ public sealed partial class GameScript
 
     public void GoToMainMenu()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         loadingScreen?.SetActive(true);
         Ads(a => a.HideNativeBannerAd());
         Analytics(a => a.backToHome(LevelNumber));
