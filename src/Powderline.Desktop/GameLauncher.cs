@@ -109,6 +109,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        using var screenSaver = ScreenSaverFor(windowed);
         ApplyQuality(windowed, quality);
         if (Prepare(windowed, options) is { } refusedInWindow)
         {
@@ -122,6 +123,28 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>The desktop's screensaver for the race to hold off: the session bus on Linux, the OS call on Windows; released on exit.</summary>
+    private static IDisposable? ScreenSaverFor(GameEngine engine)
+    {
+        var logger = engine.Logger;
+        void Log(string line) => logger.Info(line);
+        if (OperatingSystem.IsWindows())
+        {
+            engine.App.ScreenSaver = new WindowsScreenSaver(Log);
+            return null;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            var bus = new DBusScreenSaver(Log);
+            engine.App.ScreenSaver = bus;
+            return bus;
+        }
+
+        logger.Info("No screensaver control on this platform: the screen may sleep during races");
+        return null;
     }
 
     /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>

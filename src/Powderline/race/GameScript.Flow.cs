@@ -30,6 +30,7 @@ public sealed partial class GameScript
 
         paused = true;
         Time.Scale = 0f;
+        KeepScreenOn(false);
         var rider = Controller.playercontroller;
         if (rider != null)
         {
@@ -48,6 +49,7 @@ public sealed partial class GameScript
     {
         paused = false;
         Time.Scale = 1f;
+        KeepScreenOn(true);
         var rider = Controller.playercontroller;
         if (rider != null)
         {
@@ -61,6 +63,7 @@ public sealed partial class GameScript
 
     public void RestartScene()
     {
+        KeepScreenOn(false);
         HideControls();
         Ads(a => a.HideNativeBannerAd());
         Ads(a => a.AppOpenAdManagerResumeFromAds());
@@ -136,6 +139,7 @@ public sealed partial class GameScript
 
     public void GoToMainMenu()
     {
+        KeepScreenOn(false);
         loadingScreen?.SetActive(true);
         Ads(a => a.HideNativeBannerAd());
         Analytics(a => a.backToHome(LevelNumber));
@@ -152,5 +156,6 @@ public sealed partial class GameScript
     {
         Outcome = outcome;
         GameManager.Instance.isRacing = false;
+        KeepScreenOn(false);
     }
 }
