@@ -32,9 +32,17 @@ public sealed class RaceHud
     private RaceHud(SceneObject root)
     {
         Root = root;
+
+        // The HUD, the controls and the panels' boxes keep inside the safe area, as the menus do.
+        Safe = new SceneObject("Safe area", root.Transform);
+        RectTransform.Of(Safe).Stretch();
+        Safe.AddComponent<MySafeArea>();
     }
 
     public SceneObject Root { get; }
+
+    /// <summary>The safe area's part of the screen, under <see cref="Root"/>: everything but the panels' full-screen shades.</summary>
+    public SceneObject Safe { get; }
 
     public Text CoinsText { get; private set; } = null!;
 
@@ -96,7 +104,7 @@ public sealed class RaceHud
     private void BuildTopBar()
     {
         // Coin counter, top left next to the pause button.
-        var coinBox = Element(Root, "Coin counter", new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 90f));
+        var coinBox = Element(Safe, "Coin counter", new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 90f));
         Picture(coinBox, PanelColour, Sprite.Panel);
         var icon = Element(coinBox, "Coin icon", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(62f, 62f));
         Picture(icon, Palette.Gold, Sprite.Coin).PreserveAspect = true;
@@ -104,7 +112,7 @@ public sealed class RaceHud
         CoinsText = Label(coins, "0", 54f, TextAnchor.MiddleRight);
 
         // Nitro gauge, top centre.
-        var gauge = Element(Root, "Nitro gauge", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 46f));
+        var gauge = Element(Safe, "Nitro gauge", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 46f));
         Picture(gauge, PanelColour, Sprite.Panel);
         var fill = Element(gauge, "Nitro fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 30f));
         fill.Tag = "nitroBar";
@@ -118,11 +126,11 @@ public sealed class RaceHud
 
     private void BuildCentre()
     {
-        var counter = Element(Root, "Countdown", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600f, 300f));
+        var counter = Element(Safe, "Countdown", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600f, 300f));
         CounterText = Label(counter, string.Empty, 220f, TextAnchor.MiddleCenter);
         CounterText.Color = AccentColour;
 
-        var popup = Element(Root, "Air score pop-up", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(420f, 130f));
+        var popup = Element(Safe, "Air score pop-up", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(420f, 130f));
         Picture(popup, PanelColour, Sprite.Panel).RaycastTarget = false;
         var heading = Element(popup, "Air caption", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(400f, 44f));
         Label(heading, "AIR!", 34f, TextAnchor.MiddleCenter).Color = Palette.Nitro;
@@ -133,7 +141,7 @@ public sealed class RaceHud
 
     private void BuildControls()
     {
-        Controls = Element(Root, "Controls", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Controls = Element(Safe, "Controls", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         RectTransform.Of(Controls).Stretch();
         ControlGroup = Controls.AddComponent<CanvasGroup>();
         var slides = new List<UIAnimator>();
@@ -151,6 +159,8 @@ public sealed class RaceHud
         RectTransform.Of(TouchButtons).Stretch();
         TouchButtons.AddComponent<CanvasGroup>();
         TouchButtons.AddComponent<TouchControlsFader>();
+        // On a narrow window the bottom rows rise above the bottom banner.
+        TouchButtons.AddComponent<KeepClearOfAds>(k => k.ClearChildren = true);
 
         // Steering, bottom left; slides in from the left.
         slides.Add(Hold(TouchButtons, "Steer left", new Vector2(0f, 0f), new Vector2(60f, 60f), 230f, TouchInputRig.Horizontal, -1f, Sprite.ArrowLeft, null, -340f));
@@ -224,9 +234,20 @@ public sealed class RaceHud
         RectTransform.Of(shade).Stretch();
         Picture(shade, new Color(0f, 0f, 0f, 0.45f), null);
 
-        // A panel with a score is taller, so the score sits clear of the first button.
-        var box = Element(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, scoreCaption != null ? 720f : 620f));
+        // The box keeps inside the safe area and, on a narrow window, moves right of the medium
+        // rectangle shown beside the panels. A panel with a score is taller, so the score sits clear
+        // of the first button.
+        var safe = Element(shade, "Safe area", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(safe).Stretch();
+        safe.AddComponent<MySafeArea>();
+        var box = Element(safe, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, scoreCaption != null ? 720f : 620f));
         Picture(box, PanelColour, Sprite.Panel);
+        box.AddComponent<KeepClearOfAds>(k =>
+        {
+            k.AvoidMediumRectangle = true;
+            k.AvoidBanner = false;
+            k.MoveRight = true;
+        });
         var head = Element(box, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(720f, 110f));
         var titleText = Label(head, title, 78f, TextAnchor.MiddleCenter);
         titleText.Color = AccentColour;
