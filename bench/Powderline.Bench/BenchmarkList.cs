@@ -17,6 +17,7 @@ public static class BenchmarkList
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["levels"] = LevelsBenchmark.Run,
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
         ["deps"] = DependencyFigures.Run,

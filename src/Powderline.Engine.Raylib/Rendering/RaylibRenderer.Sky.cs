@@ -14,7 +14,7 @@ public sealed unsafe partial class RaylibRenderer
     private Shader skyShader;
     private RMaterial skyMaterial;
     private RMesh skyCube;
-    private int skyTop, skyHorizon, skyGround, skySunColor, skyToSun, skySunParams;
+    private int skyTop, skyHorizon, skyGround, skySunColor, skyToSun, skySunParams, skyFx, skyCloud, skyRange;
 
     private void LoadSky()
     {
@@ -25,6 +25,9 @@ public sealed unsafe partial class RaylibRenderer
         skySunColor = RL.GetShaderLocation(skyShader, "sunColor");
         skyToSun = RL.GetShaderLocation(skyShader, "toSun");
         skySunParams = RL.GetShaderLocation(skyShader, "sunParams");
+        skyFx = RL.GetShaderLocation(skyShader, "skyFx");
+        skyCloud = RL.GetShaderLocation(skyShader, "cloudColor");
+        skyRange = RL.GetShaderLocation(skyShader, "rangeColor");
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         skyCube = RL.GenMeshCube(2f, 2f, 2f);
@@ -60,6 +63,10 @@ public sealed unsafe partial class RaylibRenderer
         RL.SetShaderValue(skyShader, skyToSun, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
         var cosRadius = MathF.Cos(Math.Clamp(sky.SunSize, 0.05f, 20f) * MathF.PI / 180f);
         RL.SetShaderValue(skyShader, skySunParams, new Vector3(cosRadius, Math.Clamp(sky.SunGlow, 0f, 2f), Math.Max(0.1f, sky.HorizonSharpness)), ShaderUniformDataType.Vec3);
+        var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), Math.Clamp(sky.CloudCover, 0f, 1f), Math.Clamp(sky.RangeHeight, 0f, 0.4f), float.IsFinite(sky.PatternSeed) ? sky.PatternSeed % 1000f : 0f);
+        RL.SetShaderValue(skyShader, skyFx, fx, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(skyShader, skyCloud, Rgb(sky.CloudColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(skyShader, skyRange, Rgb(sky.RangeColor), ShaderUniformDataType.Vec3);
 
         // Half size between the clip planes: faces at s, corners at s * sqrt(3).
         var s = Math.Clamp(cam.FarClip * 0.5f, cam.NearClip * 2f, cam.FarClip * 0.55f);

@@ -5,11 +5,12 @@ namespace Powderline.Engine.Rendering;
 /// <summary>
 /// The scene-wide look: the sky, the sun, the distance fog and ambient light. Fog is tied to each
 /// camera's far clip: it starts at <see cref="FogStart"/> × far clip and is full at the far clip,
-/// so nothing pops in or out at the edge of the view. Static members reach the running engine.
+/// so nothing pops in or out at the edge of the view (or, with <see cref="FogEnd"/>, at that distance). Static members reach the running engine.
 /// </summary>
 public sealed class RenderSettings
 {
     private float fogStart = 0.3f;
+    private float fogEnd;
 
     /// <summary>The sky; a <see cref="SkyboxMaterial"/> draws a gradient with a sun, any other material its colour.</summary>
     public Material? SkyboxMaterial { get; set; }
@@ -27,6 +28,16 @@ public sealed class RenderSettings
     {
         get => fogStart;
         set => fogStart = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.95f) : fogStart;
+    }
+
+    /// <summary>
+    /// Where fog is full, in metres; 0 (the default) ties it to the camera's far clip. A short fog
+    /// (a snowstorm) ends well before the far clip: everything beyond is the fog's colour.
+    /// </summary>
+    public float FogEnd
+    {
+        get => fogEnd;
+        set => fogEnd = float.IsFinite(value) ? Math.Max(0f, value) : fogEnd;
     }
 
     /// <summary>Ambient light from above (lights faces turned to the sky).</summary>
@@ -57,6 +68,10 @@ public sealed class RenderSettings
     /// <summary>The fog colour in force: the sky's horizon, or <see cref="FogColor"/>.</summary>
     public Color EffectiveFogColor => SkyboxMaterial is Rendering.SkyboxMaterial s ? s.HorizonColor : FogColor;
 
-    /// <summary>Fog start and end distances in metres for a camera's far clip.</summary>
-    public (float Start, float End) FogRange(float farClip) => (farClip * fogStart, farClip);
+    /// <summary>Fog start and end distances in metres for a camera's far clip (the end no further than <see cref="FogEnd"/> when set).</summary>
+    public (float Start, float End) FogRange(float farClip)
+    {
+        var end = fogEnd > 0f ? MathF.Min(fogEnd, farClip) : farClip;
+        return (end * fogStart, end);
+    }
 }

@@ -182,7 +182,7 @@ public sealed partial class SettingsStore
         lock (gate)
         {
             var old = values.TryGetValue(key, out var existing) ? SettingsFile.CostOf(key, existing) : 0;
-            if (old > 0 && existing.Equals(value))
+            if (old > 0 && SameValue(existing, value))
             {
                 return;
             }
@@ -199,6 +199,11 @@ public sealed partial class SettingsStore
             MarkDirty();
         }
     }
+
+    // Bit for bit, so that 0 and -0 count as different values, as they do on disk.
+    private static bool SameValue(StoredValue a, StoredValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float)
+        && string.Equals(a.String, b.String, StringComparison.Ordinal);
 
     private void MarkDirty() => dirty = true;
 

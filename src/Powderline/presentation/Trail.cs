@@ -19,7 +19,7 @@ public sealed partial class Trail : Behaviour
     public const float MIN_SQR_DISTANCE = MIN_DISTANCE * MIN_DISTANCE;
 
     /// <summary>Width of the strip in world units.</summary>
-    public float width = 0.35f;
+    public float width = 0.55f;
 
     private int markIndex;
     private MarkSection[] trailmarks = [];
@@ -159,8 +159,8 @@ public sealed partial class Trail : Behaviour
         tangents[v + 1] = p.Tangent;
         tangents[v + 2] = n.Tangent;
         tangents[v + 3] = n.Tangent;
-        var pc = new Color(0, 0, 0, p.Intensity / 255f);
-        var nc = new Color(0, 0, 0, n.Intensity / 255f);
+        var pc = new Color(1, 1, 1, p.Intensity / 255f);
+        var nc = new Color(1, 1, 1, n.Intensity / 255f);
         colors[v] = pc;
         colors[v + 1] = pc;
         colors[v + 2] = nc;

@@ -21,6 +21,8 @@ namespace Powderline.Race;
 public sealed class AutoplayDriver : Behaviour
 {
     private readonly List<SceneObject> markers = [];
+    private readonly List<SceneObject> coins = [];
+    private int coinsPlaced;
     private GameScript? race;
     private double raceStart = -1;
 
@@ -87,6 +89,8 @@ public sealed class AutoplayDriver : Behaviour
         {
             race = GameScript.instance;
             markers.Clear();
+            coins.Clear();
+            coinsPlaced = 0;
             raceStart = Time.SinceStart;
         }
 
@@ -121,6 +125,9 @@ public sealed class AutoplayDriver : Behaviour
         {
             SceneObject.FindAllWithTag("DirCollider", markers);
             markers.Sort(static (p, q) => p.Transform.Position.Z.CompareTo(q.Transform.Position.Z));
+            SceneObject.FindAllWithTag("Coins", coins);
+            coins.Sort(static (p, q) => p.Transform.Position.Z.CompareTo(q.Transform.Position.Z));
+            coinsPlaced = coins.Count;
         }
 
         Drive(rider);
@@ -194,6 +201,11 @@ public sealed class AutoplayDriver : Behaviour
     {
         var pos = rider.Transform.Position;
         var aim = AimPoint(pos, Math.Max(LookAhead, rider.Magnitude * 0.9f));
+        if (NextCoin(pos, aim, rider.Magnitude) is { } coin)
+        {
+            aim = coin;
+        }
+
         var to = aim - pos;
         to.Y = 0f;
         var fwd = rider.Transform.Forward;
@@ -220,6 +232,58 @@ public sealed class AutoplayDriver : Behaviour
             TouchInputRig.TapKey(TouchInputRig.Jump);
             nextJump = Time.SinceStart + 1.5;
         }
+    }
+
+    /// <summary>Coins within this many units of the course line ahead are worth steering for.</summary>
+    public float CoinReach = 10f;
+
+    /// <summary>
+    /// The nearest coin still there a little way ahead and close enough to the line the driver
+    /// rides, so it steers through coin lines as a player would; null when none is in reach.
+    /// </summary>
+    private Vector3? NextCoin(Vector3 pos, Vector3 aim, float speed)
+    {
+        var near = pos.Z + 5f;
+        var far = pos.Z + Math.Max(22f, speed * 1.1f);
+        var line = aim - pos;
+        line.Y = 0f;
+        var length = line.Length();
+        if (length < 1e-3f)
+        {
+            return null;
+        }
+
+        line /= length;
+        for (var i = 0; i < coins.Count; i++)
+        {
+            var c = coins[i];
+            if (c.IsDestroyed || !c.ActiveSelf)
+            {
+                continue;
+            }
+
+            var p = c.Transform.Position;
+            if (p.Z < near)
+            {
+                continue;
+            }
+
+            if (p.Z > far)
+            {
+                break;
+            }
+
+            // Sideways distance from the line toward the aim point.
+            var to = p - pos;
+            to.Y = 0f;
+            var off = MathF.Abs(to.X * line.Z - to.Z * line.X);
+            if (off < CoinReach)
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     private static bool GapAhead(Vector3 pos, Vector3 fwd)
@@ -303,6 +367,24 @@ public sealed class AutoplayDriver : Behaviour
         return true;
     }
 
+    /// <summary>Coins placed on the course at the start of the race.</summary>
+    public int CoinsPlaced => coinsPlaced;
+
+    /// <summary>Coins of the course not collected yet.</summary>
+    public int CoinsLeft()
+    {
+        var left = 0;
+        foreach (var c in coins)
+        {
+            if (!c.IsDestroyed && c.ActiveSelf)
+            {
+                left++;
+            }
+        }
+
+        return left;
+    }
+
     /// <summary>
     /// A full-screen test ad covers the game: like a player, the driver waits out its countdown
     /// (and a rewarded ad's reward) and presses its close button. True while one is up.
@@ -339,9 +421,11 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         var outcome = code switch { ExitCodes.Success => "complete", ExitCodes.RaceFailed => "failed", _ => "timeout" };
-        var coins = Controller.playercontroller?.coins ?? gameScript.coinsCollect;
-        Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4}",
-            outcome, coins, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked());
+        var rider = Controller.playercontroller;
+        var earned = rider?.coins ?? gameScript.coinsCollect;
+        var taken = coinsPlaced - CoinsLeft();
+        Summary = string.Format(CultureInfo.InvariantCulture, "autoplay: outcome={0} coins={1} time={2:0.0}s stored-coins={3} unlocked={4} coins-taken={5}/{6} falls={7}",
+            outcome, earned, elapsed, GameManager.Instance.LoadCoins(), GameManager.Instance.GetLevelUnlocked(), taken, coinsPlaced, rider?.falls ?? 0);
         Log.Info(Summary);
         Release();
         StoredSettings.Flush();

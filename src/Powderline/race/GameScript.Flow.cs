@@ -83,6 +83,7 @@ public sealed partial class GameScript
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
+        DecidePlace();
         StartRoutine(LevelCompleted());
 
         // The coins won and the level unlocked are on disk before the finish is reported anywhere;

@@ -14,6 +14,9 @@ public sealed partial class GameScript
     private static readonly Wait WaitLastCount = Wait.Seconds(1f);
     private static readonly Wait WaitGo = Wait.Seconds(0.5f);
 
+    /// <summary>How the chosen snowboard rides; put on the rider when it is spawned.</summary>
+    public BoardHandling Board = BoardHandling.Neutral;
+
     /// <summary>Builds the level and the rider and starts the countdown.</summary>
     public void LoadLevel()
     {
@@ -83,6 +86,7 @@ public sealed partial class GameScript
             rider.Defaultspeed = record.Defaultspeed;
             rider.boostMultiplier = record.boostPower;
             rider.JumpForce = record.jumpPower;
+            rider.ApplyBoard(Board);
         }
         else
         {

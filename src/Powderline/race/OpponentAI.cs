@@ -111,6 +111,7 @@ public sealed class OpponentAI : Behaviour, ITriggerHandler
         }
 
         SetAgentSpeed(speed);
+        AdvanceWhenClose();
     }
 
     public void OnTriggerEnter(Collider other)
@@ -120,6 +121,39 @@ public sealed class OpponentAI : Behaviour, ITriggerHandler
             return;
         }
 
+        // Only its own waypoints from the one it heads for on move it on: another rider's line, or
+        // a waypoint already passed within reach (its trigger a frame late), does not.
+        var index = _destination.IndexOf(other.Transform);
+        if (index >= 0 && index < count)
+        {
+            return;
+        }
+
+        if (index < 0 && _destination.Count > 0 && other.Transform.Parent != null && other.Transform.Parent != _destination[0].Parent)
+        {
+            return;
+        }
+
+        NextWaypoint();
+    }
+
+    /// <summary>Within this many units (horizontally) of its waypoint the opponent heads for the next one, without waiting for the waypoint's trigger.</summary>
+    public const float ARRIVE_DISTANCE = 3f;
+
+    /// <summary>
+    /// Heads for the next waypoint once close to this one: the agent would otherwise stop dead on
+    /// the point (and start again from standstill) whenever the waypoint's trigger reports a frame late.
+    /// </summary>
+    private void AdvanceWhenClose()
+    {
+        if (agent != null && canWalk && agent.HasDestination && agent.RemainingDistance < ARRIVE_DISTANCE)
+        {
+            NextWaypoint();
+        }
+    }
+
+    private void NextWaypoint()
+    {
         var last = _destination.Count - 1;
         if (count < last)
         {

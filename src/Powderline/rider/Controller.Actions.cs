@@ -122,6 +122,7 @@ public sealed partial class Controller
     {
         var gm = GameManager.Instance;
         gm.GamePause = true;
+        falls++;
         tilt = 0f;
         talt = 0f;
         anim?.Play("Fall");

@@ -88,7 +88,8 @@ public sealed partial class Controller
             isGrounded = true;
 
             // Pausing holds: a grounded frame must not bring time back while the race is paused.
-            if (!GameScript.IsRacePaused)
+            // Slow motion from a ramp waits until the rider has left the lip and comes down again.
+            if (!GameScript.IsRacePaused && (!InSlowMotion || slomoAirborne))
             {
                 EndSlomo();
             }
@@ -96,6 +97,7 @@ public sealed partial class Controller
         else
         {
             isGrounded = false;
+            slomoAirborne |= InSlowMotion;
         }
 
         distGround = hit.Distance;
@@ -155,7 +157,7 @@ public sealed partial class Controller
         var v = velocity.Length();
         if (distGround <= GroundCheckDistance)
         {
-            boardDeltaY = tilt * (v / 10f + 1f);
+            boardDeltaY = tilt * (v / 10f + 1f) * steerScale;
         }
         else if (tilt > 0.7f || tilt < -0.7f)
         {
@@ -203,12 +205,12 @@ public sealed partial class Controller
         // Grip: remove part of the sideways velocity.
         velocity = BodyVelocity;
         localVel = Transform.InverseTransformDirection(velocity);
-        localVel.X -= localVel.X * turnStrength;
+        localVel.X -= localVel.X * Math.Min(turnStrength * surfaceGrip, 1f);
 
         StopOrResume();
 
         magnitude = velocity.Length();
-        SetDrag(magnitude < 3f ? 0f : magnitude / 200f);
+        SetDrag(magnitude < 3f ? 0f : magnitude / 200f * dragScale * surfaceDrag);
         pitch = magnitude / 40f + 0.8f;
         SetWind(magnitude / 40f + 0.2f, pitch);
 
@@ -415,6 +417,12 @@ public sealed partial class Controller
     /// <summary>Ends slow motion (safe to call when none runs).</summary>
     public void EndSlomo()
     {
+        if (InSlowMotion)
+        {
+            LastSlomoEnd = Time.SinceStart;
+        }
+
+        InSlowMotion = false;
         Time.Scale = 1f;
         Cam?.SetActive(true);
         SetTrailObjects(false);

@@ -137,6 +137,8 @@ public sealed partial class Controller : ITriggerHandler, ICollisionHandler
     /// <summary>Starts slow motion: the ramp's stunt camera takes over from the main camera.</summary>
     public void StartSlomo()
     {
+        InSlowMotion = true;
+        slomoAirborne = false;
         Time.Scale = minSlomoTimeScale;
         GameManager.Instance.SecondCam = true;
         Cam?.SetActive(false);

@@ -4,18 +4,24 @@ using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
 using Powderline.Engine.Services;
 using Powderline.Presentation;
+using Powderline.Race;
 
 namespace Powderline.Rider;
 
 /// <summary>
 /// A jump ramp: when the rider rides into its trigger, the rider throws a centre stunt and the
 /// game drops into slow motion while one of the ramp's stunt cameras (picked at random) follows
-/// the rider; 2 seconds of scaled time later that camera goes off and slow motion ends.
+/// the rider. Slow motion lasts while the rider is in the air: the rider ends it as the board
+/// touches the snow (or, as a safety net, <see cref="MAX_SLOMO_SECONDS"/> of real time after the
+/// lip), and the stunt camera then glides back to the chase camera's view.
 /// </summary>
 public sealed class JumpStunt : Behaviour, ITriggerHandler
 {
-    /// <summary>Seconds of scaled time the stunt camera stays on (10 s of real time at a time scale of 0.2).</summary>
-    public const float RECOIL_SECONDS = 2f;
+    /// <summary>Real seconds after which slow motion ends even if the rider has not landed.</summary>
+    public const float MAX_SLOMO_SECONDS = 6f;
+
+    /// <summary>Real seconds the stunt camera takes to glide back to the chase camera.</summary>
+    public const float RETURN_SECONDS = 0.45f;
 
     /// <summary>The ramp's stunt cameras, each carrying a <see cref="CameraLookAt"/>.</summary>
     public SceneObject?[] Cameras = [];
@@ -62,15 +68,30 @@ public sealed class JumpStunt : Behaviour, ITriggerHandler
 
     private static IEnumerator Recoil(SceneObject? cam, Controller rider)
     {
-        yield return Wait.Seconds(RECOIL_SECONDS);
-        if (cam != null && !cam.IsDestroyed)
+        // The rider ends slow motion on touching down; wait for that, or for the safety cap.
+        var started = Time.RealSinceStart;
+        while (!rider.IsDestroyed && rider.InSlowMotion && Time.RealSinceStart - started < MAX_SLOMO_SECONDS)
         {
-            cam.SetActive(false);
+            yield return null;
         }
 
-        if (!rider.IsDestroyed)
+        if (!rider.IsDestroyed && rider.InSlowMotion && !GameScript.IsRacePaused)
         {
             rider.EndSlomo();
+        }
+
+        if (cam != null && !cam.IsDestroyed)
+        {
+            var look = cam.GetComponent<CameraLookAt>();
+            var chase = rider.IsDestroyed ? null : rider.Cam?.Transform;
+            if (look != null)
+            {
+                look.ReturnTo(chase, RETURN_SECONDS);
+            }
+            else
+            {
+                cam.SetActive(false);
+            }
         }
     }
 }

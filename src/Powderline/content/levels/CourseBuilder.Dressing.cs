@@ -76,7 +76,7 @@ public static partial class CourseBuilder
         });
         o.AddComponent<NavigationAgent>(a =>
         {
-            a.Acceleration = 6f;
+            a.Acceleration = 12f;
             a.AngularSpeed = 120f;
         });
 

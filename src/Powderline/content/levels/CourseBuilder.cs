@@ -24,7 +24,6 @@ public static partial class CourseBuilder
     /// <summary>How high coins float above the snow.</summary>
     public const float CoinHeight = 1.1f;
 
-    private static readonly Material SnowMaterial = new("Snow");
     private static readonly Material GlowMaterial = new("Glow") { Unlit = true };
 
     public static ObjectTemplate Template(CourseLayout layout)
@@ -52,12 +51,15 @@ public static partial class CourseBuilder
         AddFinish(root, shape);
         AddScenery(root, shape);
         AddDressing(root, shape);
+        AddFeatures(root, shape);
+        AddAtmosphere(root, shape);
     }
 
     private static void AddTerrain(SceneObject root, CourseShape shape)
     {
         var snow = new SceneObject("Snow", root.Transform);
         var material = CourseMaterials.Snow;
+        var look = SnowLook(shape.Layout.Theme);
         var colliders = CourseMeshes.TerrainCollider(shape);
         for (var i = 0; i < colliders.Length; i++)
         {
@@ -79,7 +81,7 @@ public static partial class CourseBuilder
             o.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = section.Full;
-                r.SharedMaterial = SnowMaterial;
+                r.SharedMaterial = look;
                 r.CastShadows = false;
                 r.DetailLevels = [new DetailLevel(CourseMeshes.HalfDetailFrom, section.Half), new DetailLevel(CourseMeshes.QuarterDetailFrom, section.Quarter)];
             });
@@ -90,9 +92,9 @@ public static partial class CourseBuilder
     private static void AddMarkers(SceneObject root, CourseShape shape)
     {
         var parent = new SceneObject("Markers", root.Transform);
-        var width = 2f * (shape.Layout.HalfWidth + CourseShape.BankRun) + 6f;
         for (var z = shape.Layout.MarkerSpacing * 0.5f; z < shape.Layout.Length; z += shape.Layout.MarkerSpacing)
         {
+            var width = 2f * (shape.HalfWidthAt(z) + CourseShape.BankRun) + 6f;
             if (shape.IsOverChasm(z))
             {
                 continue;
@@ -177,11 +179,12 @@ public static partial class CourseBuilder
             kicker.Transform.LocalRotation = Yaw(shape.HeadingAt(k.At));
 
             // Gates at the lip show where to aim.
-            Prop(kicker, CourseMeshes.RedGate, new Vector3(-shape.Layout.HalfWidth + 3f, 0f, 0f), 0f, 1.4f);
-            Prop(kicker, CourseMeshes.BlueGate, new Vector3(shape.Layout.HalfWidth - 3f, 0f, 0f), 180f, 1.4f);
+            var gateAt = k.Bridge > 0f ? k.Bridge + 1.5f : shape.HalfWidthAt(k.At) - 3f;
+            Prop(kicker, CourseMeshes.RedGate, new Vector3(-gateAt, 0f, 0f), 0f, 1.4f);
+            Prop(kicker, CourseMeshes.BlueGate, new Vector3(gateAt, 0f, 0f), 180f, 1.4f);
 
             // The stunt ramps' own slow motion comes with the course's dressing.
-            if (k.Gap > 0f && !k.Stunt)
+            if (k.Gap > 0f && !k.Stunt && k.Height > 0f)
             {
                 AddStuntRamp(parent, shape, k);
             }
@@ -245,10 +248,16 @@ public static partial class CourseBuilder
 
         // Out of bounds: beyond the top of either bank.
         var step = 100f;
-        var offset = layout.HalfWidth + CourseShape.BankRun + 6f;
         for (var z = shape.StartZ; z < shape.EndZ; z += step)
         {
             var mid = z + step * 0.5f;
+            var widest = 0f;
+            for (var w = z - 2f; w <= z + step + 2f; w += 5f)
+            {
+                widest = MathF.Max(widest, shape.HalfWidthAt(w));
+            }
+
+            var offset = widest + CourseShape.BankRun + 6f;
             foreach (var side in new[] { -1f, 1f })
             {
                 Volume(parent, "Fail", "Out of bounds", shape.PointAt(mid, side * offset, 3f), shape.HeadingAt(mid), new Vector3(4f, 16f, step + 4f));
@@ -307,35 +316,27 @@ public static partial class CourseBuilder
     private static void AddScenery(SceneObject root, CourseShape shape)
     {
         var parent = new SceneObject("Scenery", root.Transform);
+        var theme = shape.Layout.Theme;
         var random = new GameRandom(shape.Layout.SceneSeed);
-        var inner = shape.Layout.HalfWidth + CourseShape.BankRun + 2f;
         var outer = shape.TerrainHalfWidth - 2f;
         for (var z = shape.StartZ; z < shape.EndZ; z += 7f)
         {
+            var inner = shape.HalfWidthAt(z) + CourseShape.BankRun + 2f;
             foreach (var side in new[] { -1f, 1f })
             {
-                if (random.Value < 0.35f)
+                if (random.Value >= theme.TreeDensity)
                 {
                     continue;
                 }
 
-                var lateral = side * random.Range(inner, outer);
+                var lateral = side * random.Range(inner, MathF.Max(inner + 1f, outer));
                 var at = z + random.Range(0f, 6f);
                 var variant = (int)(random.Value * 6f);
-                var rock = random.Value < 0.12f;
-                var mesh = rock ? CourseMeshes.Rock(variant) : CourseMeshes.Pine(variant);
-                var levels = rock ? CourseMeshes.RockDetail(variant) : CourseMeshes.PineDetail(variant);
-                var p = shape.PointAt(at, lateral, -0.15f);
-                var prop = new SceneObject(mesh.Name, parent.Transform);
-                prop.Transform.LocalPosition = p;
-                prop.Transform.LocalEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
-                prop.Transform.LocalScale = new Vector3(random.Range(1.5f, 2.8f));
-                prop.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = mesh;
-                    r.SharedMaterial = ArtMaterials.VertexLit;
-                    r.DetailLevels = levels;
-                });
+                var rock = random.Value < theme.RockShare || theme.Trees == LevelTheme.TreeKind.None;
+                var mesh = rock ? CourseMeshes.Rock(variant) : CourseMeshes.Tree(theme.Trees, variant);
+                var scale = rock ? random.Range(1.5f, 3.4f) : random.Range(1.5f, 2.8f);
+                var levels = rock ? CourseMeshes.RockDetail(variant) : CourseMeshes.TreeDetail(theme.Trees, variant);
+                Scatter(parent, mesh, shape.PointAt(at, lateral, -0.15f), random.Range(0f, 360f), scale, levels);
             }
         }
 
@@ -351,7 +352,7 @@ public static partial class CourseBuilder
             var side = gate % 2 == 0 ? -1f : 1f;
             var mesh = gate % 2 == 0 ? CourseMeshes.RedGate : CourseMeshes.BlueGate;
             var g = new SceneObject("Gate", parent.Transform);
-            g.Transform.LocalPosition = shape.PointAt(z, side * (shape.Layout.HalfWidth - 1.5f));
+            g.Transform.LocalPosition = shape.PointAt(z, side * (shape.HalfWidthAt(z) - 1.5f));
             g.Transform.LocalRotation = Yaw(shape.HeadingAt(z) + (side < 0f ? 0f : 180f));
             g.AddComponent<MeshRenderer>(r =>
             {
@@ -360,6 +361,23 @@ public static partial class CourseBuilder
             });
             gate++;
         }
+    }
+
+    private static void Scatter(SceneObject parent, Mesh mesh, Vector3 position, float yaw, float scale, DetailLevel[]? levels = null)
+    {
+        var prop = new SceneObject(mesh.Name, parent.Transform);
+        prop.Transform.LocalPosition = position;
+        prop.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        prop.Transform.LocalScale = new Vector3(scale);
+        prop.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = ArtMaterials.VertexLit;
+            if (levels != null)
+            {
+                r.DetailLevels = levels;
+            }
+        });
     }
 
     /// <summary>A tagged trigger box standing on the course, turned to the course's heading.</summary>

@@ -1,5 +1,3 @@
-using Powderline.Engine.Rendering;
-
 namespace Powderline.Content.Levels;
 
 /// <summary>
@@ -42,8 +40,29 @@ public sealed record CourseLayout
     /// <summary>Distance between course-direction markers.</summary>
     public float MarkerSpacing { get; init; } = 60f;
 
-    /// <summary>Sky colours of the level (top, horizon, ground) as hex; null uses the scene's default sky.</summary>
-    public SkyColours? Sky { get; init; }
+    /// <summary>The level's look and weather.</summary>
+    public LevelTheme Theme { get; init; } = Themes.MorningPowder;
+
+    /// <summary>Where the course widens (positive) or narrows (negative) from <see cref="HalfWidth"/>, easing in and out.</summary>
+    public IReadOnlyList<Widen> Widths { get; init; } = [];
+
+    /// <summary>Stretches where the banks rise into high walls (a canyon).</summary>
+    public IReadOnlyList<Wall> Walls { get; init; } = [];
+
+    /// <summary>Stretches of moguls: bumps across the whole corridor.</summary>
+    public IReadOnlyList<Bumps> Moguls { get; init; } = [];
+
+    /// <summary>Patches of ice (fast, little grip) and deep powder (slow).</summary>
+    public IReadOnlyList<Patch> Patches { get; init; } = [];
+
+    /// <summary>Rock tunnels over the course.</summary>
+    public IReadOnlyList<Tunnel> Tunnels { get; init; } = [];
+
+    /// <summary>Slalom poles standing on the snow.</summary>
+    public IReadOnlyList<Spot> Poles { get; init; } = [];
+
+    /// <summary>Stretches where trees stand close along both edges of the snow.</summary>
+    public IReadOnlyList<Stretch> Groves { get; init; } = [];
 
     /// <summary>Seed of the scenery scatter (trees, rocks): the same seed gives the same dressing.</summary>
     public int SceneSeed { get; init; } = 1;
@@ -66,7 +85,27 @@ public sealed record CourseLayout
     /// <see cref="At"/>; with <see cref="Gap"/> above 0 a chasm of that length follows the lip.
     /// <see cref="Stunt"/> marks the ramp that ends the rider's own jumping (tag "Jump").
     /// </summary>
-    public readonly record struct Kicker(float At, float Height = 2f, float Run = 14f, float Gap = 0f, bool Stunt = false);
+    /// <para>With <see cref="Bridge"/> above 0 a plank bridge of that half width spans the chasm on
+    /// the centre line; a kicker of height 0 is a plain edge the rider has to jump or bridge.</para>
+    public readonly record struct Kicker(float At, float Height = 2f, float Run = 14f, float Gap = 0f, bool Stunt = false, float Bridge = 0f);
 
-    public readonly record struct SkyColours(Color Top, Color Horizon, Color Ground);
+    /// <summary>Between <see cref="From"/> and <see cref="To"/> the half width changes by <see cref="Extra"/>.</summary>
+    public readonly record struct Widen(float From, float To, float Extra);
+
+    /// <summary>Between <see cref="From"/> and <see cref="To"/> the banks stand <see cref="Height"/> units higher.</summary>
+    public readonly record struct Wall(float From, float To, float Height);
+
+    /// <summary>Moguls about <see cref="Height"/> units high between <see cref="From"/> and <see cref="To"/>.</summary>
+    public readonly record struct Bumps(float From, float To, float Height = 0.7f);
+
+    public readonly record struct Patch(float From, float To, Surface Kind, float Lateral = 0f, float HalfWidth = 8f);
+
+    public readonly record struct Tunnel(float From, float To);
+
+    /// <summary>What a patch of the course is made of.</summary>
+    public enum Surface
+    {
+        Ice,
+        Powder,
+    }
 }

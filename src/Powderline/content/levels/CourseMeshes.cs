@@ -55,6 +55,17 @@ public static class CourseMeshes
     private static readonly Lazy<Mesh> RedGateMesh = new(() => PropMeshes.Flag(Palette.Flag));
     private static readonly Lazy<Mesh> BlueGateMesh = new(() => PropMeshes.Flag(Palette.NitroDeep));
     private static readonly Lazy<Mesh> ChevronMesh = new(BuildChevron);
+    private static readonly Lazy<Mesh[]> BirchMeshes = new(() => [PropMeshes.BirchTree(0), PropMeshes.BirchTree(1), PropMeshes.BirchTree(2), PropMeshes.BirchTree(3)]);
+    private static readonly Lazy<Mesh[]> FirMeshes = new(() => [PropMeshes.SnowyFir(0), PropMeshes.SnowyFir(1), PropMeshes.SnowyFir(2)]);
+    private static readonly Lazy<Mesh> RedPoleMesh = new(() => PropMeshes.SlalomPole(Palette.Flag));
+    private static readonly Lazy<Mesh> BluePoleMesh = new(() => PropMeshes.SlalomPole(Palette.NitroDeep));
+    private static readonly Lazy<Mesh> LampPostMesh = new(PropMeshes.LampPost);
+    private static readonly Lazy<Mesh> LampHeadMesh = new(PropMeshes.LampHead);
+    private static readonly Lazy<Mesh> RedStakeMesh = new(() => PropMeshes.GlowStake(Color.FromHex("#FF5A4A")));
+    private static readonly Lazy<Mesh> BlueStakeMesh = new(() => PropMeshes.GlowStake(Color.FromHex("#4AC8FF")));
+    private static readonly ConcurrentDictionary<string, Mesh> Shared = new(StringComparer.Ordinal);
+    private static readonly Lazy<DetailLevel[][]> BirchLevels = new(() => [.. Enumerable.Range(0, 4).Select(i => new[] { new DetailLevel(PropSimpleFrom, PropMeshes.BirchTree(i, 1)) })]);
+    private static readonly Lazy<DetailLevel[][]> FirLevels = new(() => [.. Enumerable.Range(0, 3).Select(i => new[] { new DetailLevel(PropSimpleFrom, PropMeshes.SnowyFir(i, 1)) })]);
 
     public static Mesh Coin => CoinMesh.Value;
 
@@ -71,6 +82,90 @@ public static class CourseMeshes
     public static DetailLevel[] RockDetail(int variant) => RockLevels.Value[(variant & int.MaxValue) % RockLevels.Value.Length];
 
     public static DetailLevel[] CoinDetail => CoinLevels.Value;
+
+    /// <summary>A tree of a kind, of one of its variants (any number picks one).</summary>
+    public static Mesh Tree(LevelTheme.TreeKind kind, int variant) => kind switch
+    {
+        LevelTheme.TreeKind.Birch => Pick(BirchMeshes.Value, variant),
+        LevelTheme.TreeKind.SnowyFir => Pick(FirMeshes.Value, variant),
+        _ => Pine(variant),
+    };
+
+    /// <summary>The simpler forms of <see cref="Tree"/> with distance.</summary>
+    public static DetailLevel[] TreeDetail(LevelTheme.TreeKind kind, int variant) => kind switch
+    {
+        LevelTheme.TreeKind.Birch => BirchLevels.Value[(variant & int.MaxValue) % 4],
+        LevelTheme.TreeKind.SnowyFir => FirLevels.Value[(variant & int.MaxValue) % 3],
+        _ => PineDetail(variant),
+    };
+
+    public static Mesh RedPole => RedPoleMesh.Value;
+
+    public static Mesh BluePole => BluePoleMesh.Value;
+
+    public static Mesh LampPost => LampPostMesh.Value;
+
+    /// <summary>The glowing part of a lamp post (for an unlit material).</summary>
+    public static Mesh LampHead => LampHeadMesh.Value;
+
+    public static Mesh RedStake => RedStakeMesh.Value;
+
+    public static Mesh BlueStake => BlueStakeMesh.Value;
+
+    /// <summary>A plank bridge deck (shared by decks of the same size).</summary>
+    public static Mesh Bridge(float length, float halfWidth) =>
+        Shared.GetOrAdd(FormattableString.Invariant($"bridge {length:0.0} {halfWidth:0.0}"), _ => PropMeshes.BridgeDeck(length, halfWidth));
+
+    /// <summary>A ring of a rock tunnel over a course of the given half width.</summary>
+    public static Mesh TunnelRing(float halfWidth, int variant) =>
+        Shared.GetOrAdd(FormattableString.Invariant($"tunnel {MathF.Round(halfWidth):0} {variant % 3}"), _ => PropMeshes.TunnelRing(MathF.Round(halfWidth), 5.2f, variant % 3));
+
+    /// <summary>
+    /// The look of an ice or powder patch: a sheet laid over the snow, following it. Ice is a
+    /// streaked blue glaze just above the snow; powder a lumpy white drift the board sinks into.
+    /// </summary>
+    public static Mesh Patch(CourseShape shape, CourseLayout.Patch patch)
+    {
+        var ice = patch.Kind == CourseLayout.Surface.Ice;
+        var b = new MeshBuilder(512);
+        const int across = 8;
+        var step = ice ? 3f : 2.5f;
+        for (var z = patch.From; z < patch.To - 0.01f; z += step)
+        {
+            var z1 = MathF.Min(z + step, patch.To);
+            for (var i = 0; i < across; i++)
+            {
+                var u0 = patch.Lateral - patch.HalfWidth + 2f * patch.HalfWidth * i / across;
+                var u1 = patch.Lateral - patch.HalfWidth + 2f * patch.HalfWidth * (i + 1) / across;
+                var a = PatchPoint(shape, patch, u0, z, ice);
+                var c = PatchPoint(shape, patch, u0, z1, ice);
+                var bq = PatchPoint(shape, patch, u1, z, ice);
+                var d = PatchPoint(shape, patch, u1, z1, ice);
+                var streak = Hash(u0 * 0.37f + z * 0.11f);
+                var colour = ice
+                    ? Color.Lerp(Color.FromHex("#A9D6F2"), Color.FromHex("#E4F5FF"), streak * streak)
+                    : Color.Lerp(Palette.Snow, Palette.White, streak);
+                b.Triangle(a, c, bq, colour);
+                b.Triangle(bq, c, d, colour);
+            }
+        }
+
+        return b.ToMesh(ice ? "Ice sheet" : "Powder drift");
+    }
+
+    private static Vector3 PatchPoint(CourseShape shape, CourseLayout.Patch patch, float lateral, float z, bool ice)
+    {
+        var p = shape.PointAt(z, lateral);
+
+        // The edges sink into the snow so the sheet has no visible rim.
+        var edge = MathF.Min(MathF.Min(z - patch.From, patch.To - z), patch.HalfWidth - MathF.Abs(lateral - patch.Lateral));
+        var inside = Math.Clamp(edge / 2.5f, 0f, 1f);
+        var lift = ice ? 0.16f : 0.1f + 0.3f * Hash(p.X * 0.7f + p.Z * 1.3f);
+        p.Y += -0.15f + (lift + 0.15f) * inside;
+        return p;
+    }
+
+    private static Mesh Pick(Mesh[] meshes, int variant) => meshes[(variant & int.MaxValue) % meshes.Length];
 
     public static Mesh RedGate => RedGateMesh.Value;
 
@@ -142,7 +237,7 @@ public static class CourseMeshes
                 var cz = Point(shape, ua, zb);
                 var d = Point(shape, ub, zb);
 
-                Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.Layout.HalfWidth, (p, q, r, u) => SnowColour(shape, p, q, r, u));
+                Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.HalfWidthAt(za), (p, q, r, u) => SnowColour(shape, p, q, r, u));
             }
         }
 
@@ -154,7 +249,7 @@ public static class CourseMeshes
 
         if (stride < 4)
         {
-            Powderline.Content.Terrain.TracksideDressing.Build(b, shape.CenterX, shape.HeightAt, shape.Layout.HalfWidth, CourseShape.BankRun + 6f, z0, z1, 1, shape.IsOverChasm);
+            Powderline.Content.Terrain.TracksideDressing.Build(b, shape.CenterX, shape.HeightAt, shape.Layout.HalfWidth, CourseShape.BankRun + 6f, z0, z1, 1, shape.IsOverChasm, shape.HalfWidthAt);
         }
 
         return b.ToMesh(name);
@@ -168,8 +263,8 @@ public static class CourseMeshes
         {
             var ua = -half + 2f * half * c / cross;
             var ub = -half + 2f * half * (c + 1) / cross;
-            var top0 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ua, z), ua, shape.Layout.HalfWidth);
-            var top1 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ub, z), ub, shape.Layout.HalfWidth);
+            var top0 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ua, z), ua, shape.HalfWidthAt(z));
+            var top1 = Powderline.Content.Terrain.SnowSurface.Relieved(Point(shape, ub, z), ub, shape.HalfWidthAt(z));
             var down = new Vector3(0f, -SkirtDepth, 0f);
             var inside = (top0 + top1) * 0.5f + into;
             b.TriangleFacingAway(top0, top1, top1 + down, inside, Palette.SnowShade);
@@ -245,7 +340,7 @@ public static class CourseMeshes
         // Steep faces read darker; the groomed corridor is the brightest snow. A faint shade per
         // facet (the same on every build) lets the eye read the slope's shape and the speed.
         var steep = 1f - Math.Clamp(n.Y, 0f, 1f);
-        var baseColour = u < shape.Layout.HalfWidth ? Palette.Snow : Palette.SnowShade;
+        var baseColour = u < shape.HalfWidthAt(z) ? Palette.Snow : Palette.SnowShade;
         var facet = Hash(a.X + 3.1f * b.Z + 7.7f * c.X) * 0.16f;
         return Color.Lerp(Color.Lerp(baseColour, Palette.SnowShade, facet), Palette.SnowDeep, Math.Clamp(steep * 2.2f, 0f, 1f));
     }

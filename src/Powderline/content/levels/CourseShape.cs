@@ -24,6 +24,7 @@ public sealed class CourseShape
     private const float GradeEase = 40f;
 
     private readonly float[] baseHeight;
+    private readonly float widest;
 
     public CourseShape(CourseLayout layout)
     {
@@ -43,6 +44,12 @@ public sealed class CourseShape
             baseHeight[i] = h;
         }
 
+        widest = layout.HalfWidth;
+        for (var z = StartZ; z < EndZ; z += 5f)
+        {
+            widest = MathF.Max(widest, HalfWidthAt(z));
+        }
+
         // The start line sits at height 0.
         var offset = BaseAt(0f);
         for (var i = 0; i < n; i++)
@@ -57,8 +64,11 @@ public sealed class CourseShape
 
     public float EndZ => Layout.Length + Layout.RunOut;
 
-    /// <summary>Half the width of the whole terrain strip, banks and verges included.</summary>
-    public float TerrainHalfWidth => Layout.HalfWidth + BankRun + Verge;
+    /// <summary>Half the width of the whole terrain strip, banks and verges included (at the widest point of the course).</summary>
+    public float TerrainHalfWidth => widest + BankRun + Verge;
+
+    /// <summary>The largest half width of the rideable snow anywhere along the course.</summary>
+    public float WidestHalfWidth => widest;
 
     /// <summary>Lateral position of the centre line at a distance.</summary>
     public float CenterX(float z)
@@ -99,18 +109,56 @@ public sealed class CourseShape
         return baseHeight[i] + (baseHeight[i + 1] - baseHeight[i]) * (f - i);
     }
 
+    /// <summary>Half the width of the rideable snow at a distance (wider in bowls, narrower in canyons).</summary>
+    public float HalfWidthAt(float z)
+    {
+        var w = Layout.HalfWidth;
+        foreach (var e in Layout.Widths)
+        {
+            w += e.Extra * Ramp(z, e.From, e.To);
+        }
+
+        return MathF.Max(w, 4f);
+    }
+
+    /// <summary>Height of the banks at a distance (higher along canyon walls).</summary>
+    public float BankHeightAt(float z)
+    {
+        var h = Layout.BankHeight;
+        foreach (var wall in Layout.Walls)
+        {
+            h += wall.Height * Ramp(z, wall.From, wall.To);
+        }
+
+        return h;
+    }
+
     /// <summary>Height of the snow's surface across the course (banks, kickers and chasms included).</summary>
     public float HeightAt(float x, float z)
     {
         var h = BaseAt(z);
-        var u = MathF.Abs(x - CenterX(z));
+        var offset = x - CenterX(z);
+        var u = MathF.Abs(offset);
 
         // A shallow dish keeps a coasting rider near the middle; the banks rise at the edges.
-        var edge = Layout.HalfWidth;
+        var edge = HalfWidthAt(z);
         h += 0.0015f * u * u;
         if (u > edge)
         {
-            h += Layout.BankHeight * SmoothStep((u - edge) / BankRun);
+            h += BankHeightAt(z) * SmoothStep((u - edge) / BankRun);
+        }
+
+        foreach (var m in Layout.Moguls)
+        {
+            if (z > m.From && z < m.To && u < edge + 2f)
+            {
+                // Staggered rows of bumps, fading in and out at the stretch's ends and at the edges.
+                var fade = Ramp(z, m.From, m.To) * SmoothStep((edge + 2f - u) / 4f);
+                var row = MathF.Max(0f, MathF.Sin(z * 0.45f));
+                var stagger = MathF.Floor(z * 0.45f / MathF.Tau) % 2f * MathF.PI;
+                var across = MathF.Max(0f, MathF.Cos(offset * 0.52f + stagger));
+                h += m.Height * fade * row * across * 1.6f;
+            }
         }
 
         foreach (var k in Layout.Kickers)
@@ -122,7 +170,8 @@ public sealed class CourseShape
                 h += rise * SmoothStep((edge - u) / 4f);
             }
 
-            if (k.Gap > 0f && z > k.At && z < k.At + k.Gap)
+            // A bridged chasm keeps its snow on the bridge: one seamless surface for the board.
+            if (k.Gap > 0f && z > k.At && z < k.At + k.Gap && !(k.Bridge > 0f && u < k.Bridge))
             {
                 h -= ChasmDepth;
             }
@@ -202,6 +251,18 @@ public sealed class CourseShape
         }
 
         return g;
+    }
+
+    /// <summary>0 outside [from, to], 1 inside, easing over up to 30 units at each end.</summary>
+    private static float Ramp(float z, float from, float to)
+    {
+        if (z <= from || z >= to)
+        {
+            return 0f;
+        }
+
+        var ease = MathF.Min(30f, (to - from) * 0.5f);
+        return SmoothStep((z - from) / ease) * SmoothStep((to - z) / ease);
     }
 
     private static float SmoothStep(float t)

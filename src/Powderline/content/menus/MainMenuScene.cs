@@ -218,6 +218,11 @@ public static class MainMenuScene
         var face = Fill(card, "Open");
         var number = Element(face, "Number", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 180f));
         Label(number, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 150f, TextAnchor.MiddleCenter, bold: true);
+        if (index < TestLevels.All.Count)
+        {
+            ThemeChip(face, TestLevels.All[index].Theme);
+        }
+
         var label = Element(face, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 60f));
         Label(label, name.ToUpperInvariant(), 34f, TextAnchor.MiddleCenter, bold: true).Color = Palette.GoldLight;
         var go = Element(face, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f));
@@ -236,6 +241,19 @@ public static class MainMenuScene
         Caption(last, "CURRENT", 24f).Color = Palette.Banner;
         last.SetActive(false);
         return card;
+    }
+
+    /// <summary>The level's theme on its card: a chip in the sky's colours with the theme's colour, and its name.</summary>
+    private static void ThemeChip(SceneObject face, LevelTheme theme)
+    {
+        var chip = Element(face, "Theme", new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(250f, 46f));
+        Picture(chip, theme.SkyHorizon, Sprite.RoundedPanel(0.5f), raycast: false);
+        var sky = Element(chip, "Sky", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(38f, 38f));
+        RectTransform.Of(sky).Pivot = new Vector2(0f, 0.5f);
+        Picture(sky, theme.Chip, Sprite.Circle, raycast: false);
+        var label = Element(chip, "Name", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(200f, 40f));
+        var light = 0.3f * theme.SkyHorizon.R + 0.59f * theme.SkyHorizon.G + 0.11f * theme.SkyHorizon.B > 0.55f;
+        Label(label, theme.Name.ToUpperInvariant(), 22f, TextAnchor.MiddleCenter, bold: true).Color = light ? Palette.Banner : Color.White;
     }
 
     private static SceneObject BuildLoading(SceneObject canvas)

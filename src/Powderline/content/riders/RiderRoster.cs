@@ -2,6 +2,7 @@ using Powderline.Content.Menus;
 using Powderline.Content.Rig;
 using Powderline.Engine.Scenes;
 using Powderline.Progress;
+using Powderline.Rider;
 
 namespace Powderline.Content.Riders;
 
@@ -23,6 +24,13 @@ public static class RiderRoster
         var index = ShopChoices.Board();
         var entry = ShopCatalog.Boards[index];
         return new BoardLook(entry.Name, ShopChoices.BoardDeck(index), entry.Stripe, entry.Stripe);
+    }
+
+    /// <summary>How the board the shop's choice puts under the rider rides, from its stats.</summary>
+    public static BoardHandling ChosenHandling()
+    {
+        var entry = ShopCatalog.Boards[ShopChoices.Board()];
+        return BoardHandling.FromStats(entry.Speed, entry.Grip, entry.Pop);
     }
 
     private static ObjectTemplate Dressed(int index, string name, RiderLook look) =>

@@ -166,7 +166,7 @@ public static class RiderTemplate
             c.ps = ps;
             c.R = r;
             c.L = l;
-            c.trailWidth = 0.3f;
+            c.trailWidth = 0.9f;
             c.trailTemplate = TrailTemplate;
             c.charRot = charRot;
             c.TrailObjects = trails;

@@ -66,10 +66,12 @@ public static class GameplayScene
             g.playerCamera = camera;
             g._Levels = Levels();
             g._Players = RiderRoster.All();
+            g.Board = RiderRoster.ChosenHandling();
             g.CounterText = hud.CounterText;
             g.CoinsText = hud.CoinsText;
             g.AirScoreText = hud.AirScoreText;
             g.CompleteScoreText = hud.CompleteScoreText;
+            g.PlaceText = hud.PlaceText;
             g.Controls = hud.Controls;
             g.PausePanel = hud.PausePanel;
             g.CompletePanel = hud.CompletePanel;
@@ -98,7 +100,7 @@ public static class GameplayScene
             {
                 levelTemplate = templates[i],
                 haveOpponents = TrackDressing.For(layout).Opponents.Count > 0,
-                _Skybox = layout.Sky is { } sky ? new SkyboxMaterial(layout.Name + " sky") { TopColor = sky.Top, HorizonColor = sky.Horizon, GroundColor = sky.Ground } : null,
+                _Skybox = layout.Theme.Sky(layout.Name, layout.SceneSeed),
             };
         }
 

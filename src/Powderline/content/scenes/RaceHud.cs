@@ -52,6 +52,9 @@ public sealed class RaceHud
 
     public Text CompleteScoreText { get; private set; } = null!;
 
+    /// <summary>The complete panel's line with the player's place among the opponents.</summary>
+    public Text PlaceText { get; private set; } = null!;
+
     public SceneObject Controls { get; private set; } = null!;
 
     public CanvasGroup ControlGroup { get; private set; } = null!;
@@ -259,6 +262,11 @@ public sealed class RaceHud
             Label(capt, scoreCaption, 36f, TextAnchor.MiddleCenter);
             var score = Element(box, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(600f, 90f));
             CompleteScoreText = Label(score, "0", 72f, TextAnchor.MiddleCenter);
+            var place = Element(box, "Place", new Vector2(0.5f, 1f), new Vector2(0f, -318f), new Vector2(600f, 56f));
+            PlaceText = Label(place, "", 46f, TextAnchor.MiddleCenter);
+            PlaceText.Color = AccentColour;
+            PlaceText.Bold = true;
+            place.SetActive(false);
         }
 
         for (var i = 0; i < buttons.Length; i++)

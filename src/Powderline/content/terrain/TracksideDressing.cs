@@ -35,7 +35,8 @@ public static class TracksideDressing
     /// <param name="halfWidth">Half the width of the groomed corridor; nothing is placed inside it.</param>
     /// <param name="reach">How far past the corridor's edge rocks may lie (toward the walls' tops).</param>
     /// <param name="keepClear">Optional: true for a z where nothing should stand (a chasm, a jump).</param>
-    public static IReadOnlyList<Vector3> Build(MeshBuilder b, Func<float, float> centreX, Func<float, float, float> heightAt, float halfWidth, float reach, float z0, float z1, uint seed = 1, Func<float, bool>? keepClear = null)
+    /// <param name="halfWidthAt">Optional: the corridor's half width at a z, for a course whose width changes (else <paramref name="halfWidth"/> everywhere).</param>
+    public static IReadOnlyList<Vector3> Build(MeshBuilder b, Func<float, float> centreX, Func<float, float, float> heightAt, float halfWidth, float reach, float z0, float z1, uint seed = 1, Func<float, bool>? keepClear = null, Func<float, float>? halfWidthAt = null)
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(centreX);
@@ -68,7 +69,7 @@ public static class TracksideDressing
 
             foreach (var side in new[] { -1f, 1f })
             {
-                var foot = Foot(z, side * (halfWidth + PoleSetback));
+                var foot = Foot(z, side * ((halfWidthAt?.Invoke(z) ?? halfWidth) + PoleSetback));
                 placed.Add(foot);
                 Place(b, PoleMesh.Value, MeshBuilder.Placement(foot - new Vector3(0f, 0.15f, 0f), new Vector3(0f, k * 37f, side * 2f), Vector3.One));
             }
@@ -81,14 +82,14 @@ public static class TracksideDressing
             foreach (var side in new[] { -1f, 1f })
             {
                 var moundZ = k * Block + random.Range(0f, Block);
-                var moundLateral = halfWidth + random.Range(1.2f, 1.2f + Math.Max(reach * 0.3f, 2f));
+                var moundLateral = (halfWidthAt?.Invoke(k * Block) ?? halfWidth) + random.Range(1.2f, 1.2f + Math.Max(reach * 0.3f, 2f));
                 var moundSize = random.Range(0.45f, 1.05f);
                 var moundYaw = random.Range(0f, 360f);
                 var moundVariant = random.Range(0, 3);
                 var hasMound = random.Value < 0.45f;
 
                 var rockZ = k * Block + random.Range(0f, Block);
-                var rockLateral = halfWidth + reach * random.Range(0.45f, 1f);
+                var rockLateral = (halfWidthAt?.Invoke(k * Block) ?? halfWidth) + reach * random.Range(0.45f, 1f);
                 var rockSize = random.Range(0.5f, 1.3f);
                 var rockYaw = random.Range(0f, 360f);
                 var rockVariant = random.Range(0, 2);

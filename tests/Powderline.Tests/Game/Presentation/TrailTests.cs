@@ -94,7 +94,7 @@ public class TrailTests
             var q = trail.QuadVertices(b).ToArray();
             Assert.Equal(q[0], q[2]); // previous edges were placed at the new centre
             Assert.Equal(q[1], q[3]);
-            Assert.Equal(0.35f, Vector3.Distance(q[0], q[1]), 4);
+            Assert.Equal(trail.width, Vector3.Distance(q[0], q[1]), 4);
 
             var c = trail.AddSkidMark(new Vector3(0, 0, 4), n, 1f, b);
             q = trail.QuadVertices(c).ToArray();

@@ -69,7 +69,7 @@ public class GameplaySceneTests
         var shape = new CourseShape(layout);
         for (var z = 3.3f; z < layout.Length; z += 7.7f)
         {
-            foreach (var lateral in new[] { -0.8f * layout.HalfWidth, 0.13f, 0.8f * layout.HalfWidth })
+            foreach (var lateral in new[] { -0.8f * shape.HalfWidthAt(z), 0.13f, 0.8f * shape.HalfWidthAt(z) })
             {
                 var above = shape.PointAt(z, lateral, 3f);
                 var hit = Physics.Raycast(above, -Vector3.UnitY, out var h, 10f, Layers.DefaultRaycastMask);
@@ -83,8 +83,9 @@ public class GameplaySceneTests
                 Assert.True(hit, $"no snow at z={z}, lateral={lateral}");
                 Assert.Equal("Ground", h.Collider.Tag);
 
-                // The mesh follows the shape to within its grid's straight segments.
-                Assert.InRange(h.Distance, 2.65f, 3.35f);
+                // The mesh follows the shape to within its grid's straight segments (coarser over moguls).
+                var bumpy = layout.Moguls.Any(m => z > m.From && z < m.To);
+                Assert.InRange(h.Distance, bumpy ? 1.6f : 2.65f, bumpy ? 4.4f : 3.35f);
             }
         }
 
@@ -92,7 +93,17 @@ public class GameplaySceneTests
         foreach (var k in layout.Kickers.Where(k => k.Gap > 0f))
         {
             var above = shape.PointAt(k.At, 0f, 3f) with { Z = k.At + k.Gap * 0.5f };
-            Assert.False(Physics.Raycast(above, -Vector3.UnitY, out _, 12f, Layers.DefaultRaycastMask), $"snow in the chasm at z={above.Z}");
+            if (k.Bridge <= 0f)
+            {
+                Assert.False(Physics.Raycast(above, -Vector3.UnitY, out _, 12f, Layers.DefaultRaycastMask), $"snow in the chasm at z={above.Z}");
+                continue;
+            }
+
+            // A bridged chasm: the deck carries the board on the centre line, and nothing beside it.
+            Assert.True(Physics.Raycast(above, -Vector3.UnitY, out var deck, 12f, Layers.DefaultRaycastMask), $"no bridge over the chasm at z={above.Z}");
+            Assert.Equal("Ground", deck.Collider.Tag);
+            var beside = above + new Vector3(k.Bridge + 2f, 0f, 0f);
+            Assert.False(Physics.Raycast(beside, -Vector3.UnitY, out _, 12f, Layers.DefaultRaycastMask), $"snow beside the bridge at z={above.Z}");
         }
     }
 

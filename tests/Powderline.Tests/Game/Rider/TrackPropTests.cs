@@ -48,7 +48,7 @@ public class TrackPropTests
         Volume("Ramp", at, new Vector3(6f, 6f, 6f)).AddComponent<JumpStunt>(j => j.Cameras = cameras);
 
     [Fact]
-    public void Ramp_StartsAStuntSlowMotionAndItsCamera_AndEndsThem2ScaledSecondsLater()
+    public void Ramp_SlowsTheGameWhileTheRiderIsInTheAir_EndsItOnTheLanding_AndTheCameraGlidesBack()
     {
         using var f = AirborneRace();
         var cams = new[] { StuntCamera("Stunt cam A"), StuntCamera("Stunt cam B") };
@@ -66,13 +66,38 @@ public class TrackPropTests
         var on = Assert.Single(cams, c => c.ActiveSelf);
         Assert.Same(f.Rider.Transform, on.GetComponent<CameraLookAt>()!.target);
 
-        // 2 s of scaled time at 0.2 take 10 s of real time.
-        var started = Time.RealSinceStart;
-        Assert.True(f.Host.RunUntil(() => !on.ActiveSelf, 12));
-        Assert.Equal(10.0, Time.RealSinceStart - started, 0);
-        Assert.Equal(1f, Time.Scale);
+        // Still in the air four real seconds later: still slow.
+        f.Host.RunSeconds(4);
+        Assert.Equal(0.2f, Time.Scale);
+        Assert.True(on.ActiveSelf);
+
+        // Touching down ends it at once; the stunt camera then glides to the chase camera and goes off.
+        f.Rider.GroundCheckDistance = 3f;
+        var landed = Time.RealSinceStart;
+        Assert.True(f.Host.RunUntil(() => Time.Scale == 1f, 1));
+        Assert.InRange(Time.RealSinceStart - landed, 0, 0.2);
         Assert.False(f.Progress.SecondCam);
         Assert.True(mainCamera.ActiveSelf);
+        Assert.True(on.ActiveSelf);
+        Assert.True(on.GetComponent<CameraLookAt>()!.Returning);
+        Assert.True(f.Host.RunUntil(() => !on.ActiveSelf, 2));
+        Assert.InRange(Time.RealSinceStart - landed, JumpStunt.RETURN_SECONDS - 0.05, JumpStunt.RETURN_SECONDS + 0.1);
+        Assert.Equal(mainCamera.Transform.Position, on.Transform.Position);
+    }
+
+    [Fact]
+    public void Ramp_WhoseRiderNeverLands_EndsTheSlowMotionAtTheSafetyCap()
+    {
+        using var f = AirborneRace();
+        var cam = StuntCamera("Stunt cam");
+        Ramp(f.Rider!.Transform.Position, cam);
+        f.Host.Step(2);
+        Assert.Equal(0.2f, Time.Scale);
+        var started = Time.RealSinceStart;
+        Assert.True(f.Host.RunUntil(() => Time.Scale == 1f, JumpStunt.MAX_SLOMO_SECONDS + 1));
+        Assert.InRange(Time.RealSinceStart - started, JumpStunt.MAX_SLOMO_SECONDS - 0.1, JumpStunt.MAX_SLOMO_SECONDS + 0.1);
+        Assert.False(f.Progress.SecondCam);
+        Assert.True(f.Host.RunUntil(() => !cam.ActiveSelf, 1));
     }
 
     [Fact]
@@ -91,32 +116,6 @@ public class TrackPropTests
         Assert.Equal(1f, Time.Scale);
         Assert.False(cam.ActiveSelf);
         Assert.False(f.Progress.SecondCam);
-    }
-
-    [Fact]
-    public void TwoRamps_EachCameraIsSwitchedOffByItsOwnRampsRecoil()
-    {
-        using var f = AirborneRace();
-        var camA = StuntCamera("Cam A");
-        var camB = StuntCamera("Cam B");
-        var rider = f.Rider!;
-
-        // Ramp A around the rider now; ramp B 0.5 s of scaled time later.
-        Ramp(rider.Transform.Position, camA);
-        f.Host.Step(2);
-        var aOn = Time.SinceStart;
-        f.Host.RunUntil(() => Time.SinceStart >= aOn + 0.5, 5);
-        Assert.True(camA.ActiveSelf);
-        Ramp(rider.Transform.Position, camB);
-        f.Host.Step(6); // one physics step every 5 frames in slow motion
-        Assert.True(camA.ActiveSelf);
-        Assert.True(camB.ActiveSelf);
-
-        Assert.True(f.Host.RunUntil(() => !camA.ActiveSelf, 15));
-        Assert.InRange(Time.SinceStart - aOn, 1.95, 2.05);
-        Assert.True(camB.ActiveSelf, "the second ramp's camera keeps running its own 2 s");
-        Assert.True(f.Host.RunUntil(() => !camB.ActiveSelf, 15));
-        Assert.InRange(Time.SinceStart - aOn, 2.45, 2.6);
     }
 
     /// <summary>A detector volume on the rider, as the rider's template carries it.</summary>
