@@ -106,7 +106,17 @@ public sealed partial class GameScript
         ShowOutcome("complete");
     }
 
-    public void LevelFailed() => StartRoutine(Failed());
+    public void LevelFailed()
+    {
+        // A fall after the finish (the rider still sliding into a fail zone) is no outcome.
+        if (levelWinCounted)
+        {
+            Log.Info("Fell after the finish: the race stays won");
+            return;
+        }
+
+        StartRoutine(Failed());
+    }
 
     public IEnumerator Failed()
     {
