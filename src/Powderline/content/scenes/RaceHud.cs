@@ -140,6 +140,14 @@ public sealed class RaceHud
         var value = Element(popup, "Air score", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 80f));
         AirScoreText = Label(value, "0", 66f, TextAnchor.MiddleCenter);
         popup.SetActive(false);
+
+        // Said once, the first time a stunt is held in the air without steering.
+        var hint = Element(Safe, "Air score hint", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000f, 70f));
+        Picture(hint, PanelColour, Sprite.Panel).RaycastTarget = false;
+        var hintText = Element(hint, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 64f));
+        Label(hintText, AirScoreHint.HintText, 34f, TextAnchor.MiddleCenter).Color = Palette.Nitro;
+        hint.SetActive(false);
+        Root.AddComponent<AirScoreHint>(h => h.Panel = hint);
     }
 
     private void BuildControls()
