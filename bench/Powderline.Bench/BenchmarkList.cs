@@ -18,8 +18,10 @@ public static class BenchmarkList
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
         ["levels"] = LevelsBenchmark.Run,
+        ["contact-sheet"] = ContactSheet.Run,
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
         ["deps"] = DependencyFigures.Run,
+        ["icon"] = IconExport.Run,
     };
 }

@@ -9,6 +9,12 @@ public static class ProcessMemory
     /// <summary>Resident set size now in MB (VmRSS).</summary>
     public static double ResidentMB() => Read("VmRSS:");
 
+    /// <summary>Anonymous (heap) resident memory in MB (RssAnon).</summary>
+    public static double AnonymousMB() => Read("RssAnon:");
+
+    /// <summary>File-backed resident memory in MB (RssFile: code of the runtime, the GL driver, libraries).</summary>
+    public static double FileMB() => Read("RssFile:");
+
     private static double Read(string field)
     {
         const string status = "/proc/self/status";

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Powderline.Content.Scenes;
 using Powderline.Engine.Host;
+using Powderline.Engine.Runtime;
 using Powderline.Platform;
 using Powderline.Race;
 using Powderline.Rider;
@@ -8,9 +9,11 @@ using Powderline.Rider;
 namespace Powderline.Bench;
 
 /// <summary>
-/// A whole race headless, ridden by the autoplay driver through the on-screen controls: time per
-/// frame (60 frames a second, physics at 50 steps) and bytes allocated per frame while riding,
-/// measured after the countdown and a warm-up. Arguments: [level] [seconds].
+/// A whole race headless, ridden by the autoplay driver through the on-screen controls: the scene
+/// build in a fresh process, time per frame (60 frames a second, physics at 50 steps) and bytes
+/// allocated per frame while riding, measured after the countdown and a warm-up; then the build of
+/// the next level (warm code, new level) and of the same level again, and the resident memory
+/// (peak, while riding, after every level was loaded in turn). Arguments: [level] [seconds].
 /// </summary>
 public static class RaceBenchmark
 {
@@ -19,7 +22,8 @@ public static class RaceBenchmark
         var level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         var seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 40.0;
 
-        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        // The engine as the game starts it (the garbage of a load is handed back after it).
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345 }, frameTime: 1.0 / 60.0);
         Powderline.Progress.GameManager.Instance.CurrentLevel = level;
         var load = Stopwatch.StartNew();
         host.Engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, new LaunchOptions { Autoplay = true }));
@@ -49,10 +53,47 @@ public static class RaceBenchmark
         total.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var rider = Controller.playercontroller;
-        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms; {frames} frames of riding");
+        var riderZ = rider?.Transform.Position.Z;
+        var speed = rider?.Magnitude;
+        var coins = rider?.coins;
+        var residentRiding = ProcessMemory.ResidentMB();
+
+        // The next level, as a player going on sees it: the code is warm, the level's own meshes are not.
+        var next = (level + 1) % Powderline.Content.Levels.TestLevels.All.Count;
+        Powderline.Progress.GameManager.Instance.CurrentLevel = next;
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var again = Stopwatch.StartNew();
+        host.Load(GameplayScene.Name);
+        host.Step();
+        again.Stop();
+        host.Step(3);
+        var loadBytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        Powderline.Progress.GameManager.Instance.CurrentLevel = next;
+        allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var third = Stopwatch.StartNew();
+        host.Load(GameplayScene.Name);
+        host.Step();
+        third.Stop();
+        host.Step(3);
+        var reloadBytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+
+        // Every level once more, as a long session rides them: the memory must stay level.
+        var loads = Powderline.Content.Levels.TestLevels.All.Count;
+        for (var k = 0; k < loads; k++)
+        {
+            Powderline.Progress.GameManager.Instance.CurrentLevel = k;
+            host.Load(GameplayScene.Name);
+            host.Step(5);
+        }
+
+        var residentAfterAll = ProcessMemory.ResidentMB();
+
+        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-        Console.WriteLine($"  rider at z={rider?.Transform.Position.Z:0}, speed {rider?.Magnitude:0.0}, coins {rider?.coins}");
+        Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
+        Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
+        Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");
         return 0;
     }
 }

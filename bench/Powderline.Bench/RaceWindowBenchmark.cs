@@ -233,7 +233,8 @@ public static class RaceWindowBenchmark
             Console.WriteLine($"  frames/s: mean of seconds {mean:F1}, lowest second {lowest}, 1% low frame {onePercentLow:F1} ms ({1000 / onePercentLow:F0} fps)");
             Console.WriteLine($"  our CPU {F(0) + F(1):F2} ms/frame: update {F(0):F2}, draw {F(1):F2} (shadow {F(2):F2}, sky {F(3):F2}, opaque {F(4):F2}, transparent {F(5):F2}, sprites+particles {F(6):F2}, overlays {F(7):F2}); swap {F(8):F2}");
             Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");
-            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident now {ProcessMemory.ResidentMB():F0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB");
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident now {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
             Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
             Console.WriteLine($"  seconds: {string.Join(' ', perSecond)}");
         }

@@ -69,6 +69,8 @@ public static class CommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds", CustomParser = values.OptionalSeconds("--quit-after") };
         var device = new Option<string?>("--device") { Description = "Simulate a device: a profile (android9-low-end, android8-low-battery, android12-phone), a .json device file, or \"OS description;memory MB[;graphics MB[;battery]]\", e.g. \"Android OS 9.0;1800\" (default: $POWDERLINE_DEVICE)" };
         var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a safe area (a notch) as shares of the screen \"x,y,w,h\" (0..1, origin bottom left), e.g. 0.05,0,0.9,1" };
+        var vsync = new Option<string?>("--vsync") { Description = "Vertical sync for this run: on or off (default the stored choice, else on)" };
+        var fpsCap = new Option<string?>("--fps-cap") { Description = "Highest frame rate for this run: 30..1000 or unlimited (default the stored choice, else unlimited)" };
         var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0 (lowest) to 5, or auto (adapts to hold 60 frames/s); default the stored choice, else auto" };
         var adsConfig = new Option<string?>("--ads-config") { Description = "Settings file of the simulated test-ad network" };
         var verbose = new Option<bool>("--verbose") { Description = "Show the game's info lines on the console too (by default it shows warnings and errors; the log file in the data folder has everything)" };
@@ -76,7 +78,7 @@ public static class CommandLine
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
             dataDir, headless, seed, offline, scene, level, rider, autoplay, quitOnFinish,
-            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality,
+            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality, vsync, fpsCap,
         };
 
         // Options that drive a race by themselves; --quit-on-finish means nothing without one.
@@ -104,6 +106,8 @@ public static class CommandLine
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
                 Quality = parse.GetValue(quality),
+                VSync = parse.GetValue(vsync),
+                FrameCap = parse.GetValue(fpsCap),
                 Rider = parse.GetValue(rider),
                 Autoplay = parse.GetValue(autoplay),
                 QuitOnFinish = parse.GetValue(quitOnFinish),

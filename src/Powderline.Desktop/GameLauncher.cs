@@ -56,6 +56,18 @@ public static class GameLauncher
             return ExitCodes.BadValue;
         }
 
+        if (!TryReadVSync(options.VSync, out var vsync))
+        {
+            Console.Error.WriteLine($"--vsync: '{options.VSync}' is not on or off");
+            return ExitCodes.BadValue;
+        }
+
+        if (!TryReadFrameCap(options.FrameCap, out var frameCap))
+        {
+            Console.Error.WriteLine($"--fps-cap: '{options.FrameCap}' is not a frame rate ({GraphicsSettings.MinFrameCap}..{GraphicsSettings.MaxFrameCap} or unlimited)");
+            return ExitCodes.BadValue;
+        }
+
         if (options.DataDir != null && !DataFolder.TryResolve(options.DataDir, out var dataDir, out var dataDirError))
         {
             Console.Error.WriteLine($"--data-dir: '{dataDir}' cannot be used as the data folder ({dataDirError})");
@@ -83,6 +95,7 @@ public static class GameLauncher
         {
             using var engine = new GameEngine(engineOptions);
             ApplyQuality(engine, quality);
+            ApplyPacing(engine, vsync, frameCap);
             if (Prepare(engine, options) is { } refused)
             {
                 return refused;
@@ -111,6 +124,7 @@ public static class GameLauncher
         using var windowed = new GameEngine(engineOptions);
         using var screenSaver = ScreenSaverFor(windowed);
         ApplyQuality(windowed, quality);
+        ApplyPacing(windowed, vsync, frameCap);
         if (Prepare(windowed, options) is { } refusedInWindow)
         {
             return refusedInWindow;
@@ -145,6 +159,64 @@ public static class GameLauncher
 
         logger.Info("No screensaver control on this platform: the screen may sleep during races");
         return null;
+    }
+
+    /// <summary>--vsync: null (keep the stored choice), on or off.</summary>
+    internal static bool TryReadVSync(string? text, out bool? vsync)
+    {
+        vsync = null;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case null:
+                return true;
+            case "on" or "1" or "true":
+                vsync = true;
+                return true;
+            case "off" or "0" or "false":
+                vsync = false;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>--fps-cap: null (keep the stored choice), 0 for unlimited, or 30..1000.</summary>
+    internal static bool TryReadFrameCap(string? text, out int? cap)
+    {
+        cap = null;
+        if (text == null)
+        {
+            return true;
+        }
+
+        var t = text.Trim().ToLowerInvariant();
+        if (t is "unlimited" or "off" or "0")
+        {
+            cap = 0;
+            return true;
+        }
+
+        if (int.TryParse(t, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n >= GraphicsSettings.MinFrameCap && n <= GraphicsSettings.MaxFrameCap)
+        {
+            cap = n;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ApplyPacing(GameEngine engine, bool? vsync, int? frameCap)
+    {
+        if (vsync is { } v)
+        {
+            engine.Graphics.SetVSyncForThisRun(v);
+        }
+
+        if (frameCap is { } c)
+        {
+            engine.Graphics.SetFrameCapForThisRun(c);
+        }
     }
 
     /// <summary>--quality: null (keep the stored choice), <see cref="GraphicsSettings.Auto"/> or a level 0..5.</summary>

@@ -1,3 +1,4 @@
 using Powderline.Desktop;
 
+WindowsConsole.AttachToParent();
 return CommandLine.Run(args, GameLauncher.Run);

@@ -165,4 +165,54 @@ public static unsafe class ImageCheck
             RL.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// Lays pictures out in a grid of <paramref name="columns"/>, each scaled to a cell of
+    /// <paramref name="cellWidth"/> x <paramref name="cellHeight"/> with its caption on a dark band
+    /// under it, and writes the sheet as a PNG. A missing picture leaves its cell dark. False when
+    /// the sheet cannot be written.
+    /// </summary>
+    public static bool ContactSheet(IReadOnlyList<string> paths, IReadOnlyList<string> captions, int columns, int cellWidth, int cellHeight, string targetPath)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(captions);
+        if (paths.Count == 0 || columns <= 0 || cellWidth <= 0 || cellHeight <= 0)
+        {
+            return false;
+        }
+
+        const int band = 22;
+        var rows = (paths.Count + columns - 1) / columns;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var sheet = RL.GenImageColor(columns * cellWidth, rows * (cellHeight + band), new Raylib_cs.Color(12, 14, 22, 255));
+        try
+        {
+            for (var i = 0; i < paths.Count; i++)
+            {
+                var x = i % columns * cellWidth;
+                var y = i / columns * (cellHeight + band);
+                if (File.Exists(paths[i]))
+                {
+                    var picture = RL.LoadImage(paths[i]);
+                    if (picture.Data != null)
+                    {
+                        RL.ImageResize(ref picture, cellWidth - 4, cellHeight - 4);
+                        RL.ImageDraw(ref sheet, picture, new Rectangle(0, 0, picture.Width, picture.Height), new Rectangle(x + 2, y + 2, picture.Width, picture.Height), new Raylib_cs.Color(255, 255, 255, 255));
+                    }
+
+                    RL.UnloadImage(picture);
+                }
+
+                var caption = i < captions.Count ? captions[i] : "";
+                RL.ImageDrawText(ref sheet, caption, x + 6, y + cellHeight + 3, 16, new Raylib_cs.Color(235, 238, 245, 255));
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(targetPath))!);
+            return RL.ExportImage(sheet, targetPath);
+        }
+        finally
+        {
+            RL.UnloadImage(sheet);
+        }
+    }
 }

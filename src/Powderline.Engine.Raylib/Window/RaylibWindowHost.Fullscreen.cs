@@ -22,6 +22,34 @@ public sealed partial class RaylibWindowHost
         }
     }
 
+    /// <summary>The settings screen's window size and fullscreen requests, applied between frames; the state reported back.</summary>
+    private void ServeWindowControl()
+    {
+        windowControl.TakeRequests(out var fullscreen, out var size);
+        if (size is { } s && !RL.IsWindowFullscreen())
+        {
+            RL.SetWindowSize(s.Width, s.Height);
+            windowedWidth = s.Width;
+            windowedHeight = s.Height;
+            engine.Logger.Info($"Window size: {s.Width}x{s.Height}");
+        }
+        else if (size is { } later)
+        {
+            // Fullscreen now: the size is the one to come back to.
+            windowedWidth = later.Width;
+            windowedHeight = later.Height;
+        }
+
+        if (fullscreen is { } on && on != RL.IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+
+        var full = RL.IsWindowFullscreen();
+        var monitor = RL.GetCurrentMonitor();
+        windowControl.Report(full, full ? windowedWidth : RL.GetScreenWidth(), full ? windowedHeight : RL.GetScreenHeight(), RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+    }
+
     private void ToggleFullscreen()
     {
         if (RL.IsWindowFullscreen())

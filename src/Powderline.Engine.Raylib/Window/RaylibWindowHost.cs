@@ -22,6 +22,7 @@ public sealed partial class RaylibWindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly List<IRaylibLayer> layers;
     private readonly Stopwatch clock = new();
+    private readonly WindowControl windowControl = new();
     private int windowedWidth;
     private int windowedHeight;
     private readonly FocusTracker focus = new();
@@ -158,6 +159,7 @@ public sealed partial class RaylibWindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         windowedWidth = w;
         windowedHeight = h;
+        engine.Core.Services.Add(windowControl);
         if (fullscreen)
         {
             ToggleFullscreen();
@@ -235,6 +237,7 @@ public sealed partial class RaylibWindowHost : IDisposable
 
             ApplyTargetFrameRate();
             HandleWindowKeys();
+            ServeWindowControl();
             UpdateFocus();
             RenderWidth = Math.Max(0, RL.GetRenderWidth());
             RenderHeight = Math.Max(0, RL.GetRenderHeight());

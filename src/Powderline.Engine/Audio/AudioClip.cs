@@ -26,15 +26,71 @@ public sealed class AudioClip
         }
 
         Name = name;
-        Samples = samples;
+        samplesReady = samples;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
+    private AudioClip(string name, int sampleRate, Func<float[]> make)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = 1;
+        pending = new Lazy<Task<float[]>>(() => Task.Run(make));
+    }
+
+    private volatile float[]? samplesReady;
+    private readonly Lazy<Task<float[]>>? pending;
+
     public string Name { get; }
 
-    /// <summary>Interleaved samples, −1..1. Not to be changed after the clip is made.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples, −1..1 (empty while a clip made later is not ready). Not to be changed after the clip is made.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (samplesReady is { } ready)
+            {
+                return ready;
+            }
+
+            if (pending?.Value is { IsCompletedSuccessfully: true } done)
+            {
+                samplesReady = done.Result;
+                return done.Result;
+            }
+
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Whether the samples are there. A clip made later (<see cref="Later"/>) is not ready until its
+    /// worker has finished; a source playing it waits silently, its time standing still, and starts
+    /// from the beginning once it is.
+    /// </summary>
+    public bool IsReady => samplesReady != null || pending?.Value is { IsCompletedSuccessfully: true };
+
+    /// <summary>Whether a clip made later failed to be made (its worker threw); it then stays silent and empty.</summary>
+    public bool Failed => pending is { IsValueCreated: true, Value: { IsFaulted: true } or { IsCanceled: true } };
+
+    /// <summary>
+    /// A mono clip whose samples <paramref name="make"/> produces on a worker thread, for a long
+    /// sound (music) a scene should not wait for while it loads. The work starts the first time
+    /// anyone asks for the samples or whether they are ready (a source playing it does), so a
+    /// track nobody plays is never made. Thread-safe.
+    /// </summary>
+    public static AudioClip Later(string name, int sampleRate, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        if (sampleRate is < 1000 or > 192000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
+        }
+
+        return new AudioClip(name, sampleRate, make);
+    }
 
     public int SampleRate { get; }
 

@@ -21,6 +21,11 @@ public sealed partial class AudioSystem
             var s = v.Source;
             var gain = GainOf(s) * v.VolumeScale;
             var clip = v.Clip;
+            if (!clip.IsReady)
+            {
+                continue;
+            }
+
             var step = (double)clip.SampleRate / outputRate * s.Pitch;
             var data = clip.Samples;
             var clipFrames = clip.Frames;

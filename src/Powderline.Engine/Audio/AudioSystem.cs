@@ -121,6 +121,17 @@ public sealed partial class AudioSystem
                 continue;
             }
 
+            if (!v.Clip.IsReady)
+            {
+                // A clip still being made: the voice waits, silent, and starts when it is there.
+                if (v.Clip.Failed)
+                {
+                    End(i);
+                }
+
+                continue;
+            }
+
             var length = v.Clip.Length;
             v.Position += dt * v.Source.Pitch;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 namespace Powderline.Engine.Core;
 
 /// <summary>
@@ -37,6 +38,7 @@ internal sealed class BehaviourList
         var s = b.ListSlots[slot];
         if (s >= 0)
         {
+            Debug.Assert(ReferenceEquals(items[s], b), "a behaviour's slot points at another behaviour");
             items[s] = null;
             holes++;
         }

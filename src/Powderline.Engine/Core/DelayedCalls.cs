@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Powderline.Engine.Clock;
 namespace Powderline.Engine.Core;
 
@@ -114,6 +115,7 @@ internal sealed class DelayedCalls
         var e = entries[i];
         e.Cancelled = true;
         entries[i] = e;
+        Debug.Assert(e.Owner.CallCount > 0, "a delayed call ends that its owner never counted");
         e.Owner.CallCount--;
         cancelled++;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Powderline.Engine.Clock;
 using Powderline.Engine.Logging;
 
@@ -109,6 +110,7 @@ public sealed class EngineCore
 
     internal void EndBuild()
     {
+        Debug.Assert(buildDepth > 0, "a build ends that never began");
         if (--buildDepth > 0)
         {
             return;

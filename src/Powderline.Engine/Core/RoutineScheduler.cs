@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Powderline.Engine.Clock;
 using Powderline.Engine.Logging;
 
@@ -242,6 +243,7 @@ internal sealed class RoutineScheduler
         r.IsFinished = true;
         r.Condition = null;
         r.Awaited = null;
+        Debug.Assert(r.Owner.RoutineCount > 0, "a routine ends that its owner never counted");
         r.Owner.RoutineCount--;
         compactPending = true;
     }

@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "a frame must last longer than 0 s");
         }
 
-        options ??= new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345 };
+        options ??= new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = false };
         if (options.DataDirectory == null)
         {
             ownedFolder = Path.Combine(Path.GetTempPath(), "powderline-test-" + Guid.NewGuid().ToString("N"));
@@ -96,7 +96,8 @@ public sealed class HeadlessHost : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A leftover temp folder is not worth failing a test over.
+                // A leftover temp folder is not worth failing a test over; say so, the log is closed by now.
+                Console.Error.WriteLine($"The headless run's data folder '{ownedFolder}' could not be removed: {e.Message}");
             }
         }
     }
@@ -116,5 +117,6 @@ public sealed class HeadlessHost : IDisposable
         SystemOverrides = o.SystemOverrides,
         SafeAreaShare = o.SafeAreaShare,
         Extra = o.Extra,
+        ReleaseMemoryAfterLoads = o.ReleaseMemoryAfterLoads,
     };
 }

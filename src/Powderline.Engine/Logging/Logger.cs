@@ -201,7 +201,19 @@ public sealed class Logger : IDisposable
                 return;
             }
 
-            ToFile(Stamp() + prefix + text);
+            var stamp = Stamp();
+            if (text.Contains('\n', StringComparison.Ordinal))
+            {
+                // A stack trace or a multi-line report: every line of it carries the time too.
+                foreach (var part in text.Split('\n'))
+                {
+                    ToFile(stamp + prefix + part.TrimEnd('\r'));
+                }
+            }
+            else
+            {
+                ToFile(stamp + prefix + text);
+            }
             if (!crash && fileBytes >= CapBytes && !fullNoted)
             {
                 fullNoted = true;

@@ -5,13 +5,12 @@ namespace Powderline.Engine.Physics;
 
 /// <summary>
 /// A capsule: <see cref="Height"/> from end to end (caps included) along <see cref="Direction"/>, of
-/// <see cref="Radius"/>, around <see cref="Center"/>. A height below twice the radius makes a sphere.
+/// <see cref="Radius"/>, around <see cref="PrimitiveCollider.Center"/>. A height below twice the radius makes a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private float radius = 0.5f;
     private float height = 2f;
-    private Vector3 center;
     private CapsuleAxis direction = CapsuleAxis.Y;
 
     public float Radius
@@ -30,16 +29,6 @@ public sealed class CapsuleCollider : Collider
         set
         {
             height = Positive(value, nameof(Height));
-            Reshape();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = Finite(value, nameof(Center));
             Reshape();
         }
     }
@@ -68,7 +57,6 @@ public sealed class CapsuleCollider : Collider
         return length <= 0f ? new SphereShape(r) : new CapsuleShape(r, length);
     }
 
-    internal override Vector3 ScaledCenter(Vector3 scale) => center * scale;
 
     // Jitter's capsule runs along its local y.
     internal override Quaternion ShapeRotation => direction switch

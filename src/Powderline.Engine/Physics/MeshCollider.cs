@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Powderline.Engine.Rendering;
@@ -37,6 +38,41 @@ public sealed class MeshCollider : Collider
             return null;
         }
 
+        var triangleMesh = TrianglesOf(mesh, scale);
+        var shapes = new List<RigidBodyShape>(mesh.TriangleCount);
+        foreach (var s in TriangleShape.CreateAllShapes(triangleMesh))
+        {
+            shapes.Add(s);
+        }
+
+        return shapes;
+    }
+
+    /// <summary>
+    /// Works out the physics form of a mesh (its triangles and their neighbours) ahead of time, on
+    /// any thread, so that a collider given the mesh later (unscaled) attaches without doing it on
+    /// the main thread. The result is kept with the mesh while the mesh lives and its data stay.
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.TriangleCount > 0)
+        {
+            _ = TrianglesOf(mesh, Vector3.One);
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, Prepared> PreparedMeshes = [];
+
+    private sealed record Prepared(int Version, Vector3 Scale, TriangleMesh Triangles);
+
+    private static TriangleMesh TrianglesOf(Mesh mesh, Vector3 scale)
+    {
+        if (PreparedMeshes.TryGetValue(mesh, out var ready) && ready.Version == mesh.Version && ready.Scale == scale)
+        {
+            return ready.Triangles;
+        }
+
         var src = mesh.Vertices;
         var tris = mesh.Triangles;
         var verts = new JVector[src.Length];
@@ -56,13 +92,8 @@ public sealed class MeshCollider : Collider
             }
         }
 
-        var shapes = new List<RigidBodyShape>(indices.Length / 3);
-        var triangleMesh = new TriangleMesh(verts, indices, ignoreDegenerated: true);
-        foreach (var s in TriangleShape.CreateAllShapes(triangleMesh))
-        {
-            shapes.Add(s);
-        }
-
-        return shapes;
+        var triangles = new TriangleMesh(verts, indices, ignoreDegenerated: true);
+        PreparedMeshes.AddOrUpdate(mesh, new Prepared(mesh.Version, scale, triangles));
+        return triangles;
     }
 }

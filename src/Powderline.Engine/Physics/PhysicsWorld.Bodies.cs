@@ -257,6 +257,11 @@ public sealed partial class PhysicsWorld
             if (shapes != null)
             {
                 body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+
+                // A new body starts awake, and Jitter refreshes the bounds of every awake shape each
+                // step until it falls asleep: for a terrain that is tens of thousands of triangles a
+                // step for the first second. A static mesh never moves by itself: put it to sleep now.
+                body.SetActivationState(false);
             }
 
             c.MeshShapes = shapes ?? [];

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
 using JitterThreads = Jitter2.Parallelization.ThreadPool;
@@ -196,6 +198,13 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
         };
         w.NarrowPhaseFilter = new ContactFilter(w.NarrowPhaseFilter, this);
+
+        // Two static bodies never touch. Left in, their pairs (every terrain triangle with its
+        // neighbours in the next chunk and with every trigger volume lying on it) fill the broad
+        // phase's pair set, which costs time when the terrain is added and again on every step,
+        // since each step walks the whole set.
+        var treeFilter = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => treeFilter(a, b) && !BothStatic(a, b);
         w.PreSubStep += OnPreSubStep;
         if (!JitterPools.Presize(w))
         {
@@ -205,6 +214,10 @@ public sealed partial class PhysicsWorld
         world = w;
         return w;
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } }
+        && b is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
 
     private static void CheckLayer(int layer, string name)
     {

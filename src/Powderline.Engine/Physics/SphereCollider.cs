@@ -3,11 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Powderline.Engine.Physics;
 
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/> (local units; the largest axis of the object's scale sizes it).</summary>
-public sealed class SphereCollider : Collider
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="PrimitiveCollider.Center"/> (local units; the largest axis of the object's scale sizes it).</summary>
+public sealed class SphereCollider : PrimitiveCollider
 {
     private float radius = 0.5f;
-    private Vector3 center;
 
     public float Radius
     {
@@ -19,23 +18,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = Finite(value, nameof(Center));
-            Reshape();
-        }
-    }
-
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         return new SphereShape(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 
-    internal override Vector3 ScaledCenter(Vector3 scale) => center * scale;
 
-    internal override bool TurnsFreely => center == Vector3.Zero;
+    internal override bool TurnsFreely => Center == Vector3.Zero;
 }

@@ -41,6 +41,8 @@ public sealed class GraphicsSettings
     private readonly QualityLevels levels;
     private readonly Logger log;
     private int? qualityThisRun;
+    private bool? vsyncThisRun;
+    private int? frameCapThisRun;
     private float scaleInForce = 1f;
 
     public GraphicsSettings(SettingsStore store, QualityLevels levels, Logger log)
@@ -124,9 +126,10 @@ public sealed class GraphicsSettings
 
     public bool VSync
     {
-        get => store.GetInt(VSyncKey, 1) != 0;
+        get => vsyncThisRun ?? store.GetInt(VSyncKey, 1) != 0;
         set
         {
+            vsyncThisRun = null;
             store.SetInt(VSyncKey, value ? 1 : 0);
             Changed?.Invoke();
         }
@@ -137,7 +140,7 @@ public sealed class GraphicsSettings
     {
         get
         {
-            var cap = store.GetInt(FrameCapKey, 0);
+            var cap = frameCapThisRun ?? store.GetInt(FrameCapKey, 0);
             return cap <= 0 ? 0 : Math.Clamp(cap, MinFrameCap, MaxFrameCap);
         }
 
@@ -149,6 +152,7 @@ public sealed class GraphicsSettings
                 return;
             }
 
+            frameCapThisRun = null;
             store.SetInt(FrameCapKey, value == 0 ? 0 : Math.Clamp(value, MinFrameCap, MaxFrameCap));
             Changed?.Invoke();
         }
@@ -182,6 +186,26 @@ public sealed class GraphicsSettings
         }
 
         return false;
+    }
+
+    /// <summary>Vertical sync for this run only (the command line's --vsync): not stored; the settings screen's choice replaces it.</summary>
+    public void SetVSyncForThisRun(bool on)
+    {
+        vsyncThisRun = on;
+        Changed?.Invoke();
+    }
+
+    /// <summary>A frame cap for this run only (--fps-cap): 0 unlimited or 30..1000; not stored.</summary>
+    public void SetFrameCapForThisRun(int cap)
+    {
+        if (cap < 0)
+        {
+            log.Error($"Frame cap {cap} refused: it is 0 (unlimited) or {MinFrameCap}..{MaxFrameCap}");
+            return;
+        }
+
+        frameCapThisRun = cap == 0 ? 0 : Math.Clamp(cap, MinFrameCap, MaxFrameCap);
+        Changed?.Invoke();
     }
 
     /// <summary>A quality choice for this run only (the command line): not stored.</summary>

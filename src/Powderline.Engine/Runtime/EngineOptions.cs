@@ -27,6 +27,13 @@ public sealed class EngineOptions
     /// <summary>When false the stored settings live in memory only (tools, some tests).</summary>
     public bool PersistSettings { get; init; } = true;
 
+    /// <summary>
+    /// After each scene load, once its first frames have built what they build, collect the
+    /// garbage of the load and hand the freed memory back to the system (a pause of a few tens of
+    /// milliseconds). On for the game; tests that load many scenes may turn it off.
+    /// </summary>
+    public bool ReleaseMemoryAfterLoads { get; init; } = true;
+
     public string PackageIdentifier { get; init; } = "com.powderline.game";
 
     public IWallClock? WallClock { get; init; }

@@ -6,6 +6,7 @@ public sealed partial class GameEngine
     private bool hostPaused;
     private bool coveredByAd;
     private bool appPausedReported;
+    private int framesUntilRelease;
 
     /// <summary>True while the window is unfocused or minimised, or a full-screen ad covers the game.</summary>
     public bool IsAppPaused => hostPaused || coveredByAd;
@@ -88,6 +89,21 @@ public sealed partial class GameEngine
     {
         Core.ProcessDestroys();
         Scenes.ApplyPending();
+
+        // The second frame after a load: the scene's first frame has built its level by then.
+        if (framesUntilRelease > 0 && --framesUntilRelease == 0)
+        {
+            Memory.ReleaseUnused();
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        _ = scene;
+        if (Options.ReleaseMemoryAfterLoads)
+        {
+            framesUntilRelease = 3;
+        }
     }
 
     private void RunFixedSteps()

@@ -69,6 +69,7 @@ public sealed partial class GameEngine : IDisposable
             Random = new GameRandom(Options.Seed ?? GameRandom.SeedFromEntropy());
             WallClock = Options.WallClock ?? new SystemWallClock();
             Scenes = new SceneManager(Core);
+            Scenes.Loaded += OnSceneLoaded;
             Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
             App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline);

@@ -73,6 +73,20 @@ public sealed class MemoryCollector
         GC.Collect(generation, GCCollectionMode.Forced, blocking: true);
     }
 
+    /// <summary>Collections that handed memory back to the system after a scene load.</summary>
+    public int Releases { get; private set; }
+
+    /// <summary>
+    /// A full, compacting collection that also gives the freed memory back to the system: the
+    /// garbage a scene load leaves (mesh builders, parsed data) would otherwise keep the process
+    /// large long after, because a steady race allocates too little to trigger a full collection.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        Releases++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>A forced, blocking, compacting collection of every generation.</summary>
     public void Collect()
     {

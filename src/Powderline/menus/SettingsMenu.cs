@@ -21,6 +21,15 @@ public sealed class SettingsMenu : Behaviour
     public static readonly IReadOnlyList<float> VolumeSteps = [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
     public const string GhostKey = "ShowGhost";
 
+    /// <summary>The frame caps offered: 0 is unlimited.</summary>
+    public static readonly IReadOnlyList<int> FrameCaps = [30, 60, 120, 144, 0];
+
+    /// <summary>Window sizes offered (those that fit the monitor).</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    private (int Width, int Height)? pendingSize;
+    private bool? pendingFullscreen;
+
     private static SettingsMenu? open;
     private readonly Dictionary<string, Text> values = new(StringComparer.Ordinal);
     private readonly Dictionary<(GameAction, BindingDevice, int), (Text Text, Image Face)> slots = [];
@@ -119,8 +128,45 @@ public sealed class SettingsMenu : Behaviour
         switch (row)
         {
             case "Quality":
-                engine.Quality.Level = Math.Clamp(engine.Quality.Level + delta, 0, engine.Quality.Count - 1);
-                Say("Quality applies at once; multisampling follows it at the next start.");
+                // Auto (-1), then the six levels.
+                engine.Graphics.Quality = Wrap(engine.Graphics.Quality + 1 + delta, engine.Quality.Count + 1) - 1;
+                break;
+            case "Msaa":
+                engine.Graphics.Msaa = Wrap(MsaaIndex(engine.Graphics.Msaa) + delta, 3) switch
+                {
+                    1 => true,
+                    2 => false,
+                    _ => null,
+                };
+                break;
+            case "Scale":
+                engine.Graphics.RenderScale = Math.Clamp(MathF.Round(engine.Graphics.RenderScale * 10f + delta) / 10f, 0.5f, 1f);
+                break;
+            case "VSync":
+                engine.Graphics.VSync = !engine.Graphics.VSync;
+                break;
+            case "FrameCap":
+                var at = FrameCaps.ToList().IndexOf(engine.Graphics.FrameCap);
+                engine.Graphics.FrameCap = FrameCaps[Wrap((at < 0 ? FrameCaps.Count - 1 : at) + delta, FrameCaps.Count)];
+                break;
+            case "Fullscreen":
+                if (Window() is { } w)
+                {
+                    pendingFullscreen = !w.Fullscreen;
+                    w.RequestFullscreen(pendingFullscreen.Value);
+                }
+
+                break;
+            case "WindowSize":
+                if (Window() is { } win)
+                {
+                    var sizes = SizesFor(win);
+                    var now = sizes.FindIndex(x => x.Width == win.Width && x.Height == win.Height);
+                    var next = sizes[Wrap((now < 0 ? 0 : now) + (now < 0 && delta < 0 ? 0 : delta), sizes.Count)];
+                    win.RequestSize(next.Width, next.Height);
+                    pendingSize = next;
+                }
+
                 break;
             case "Master":
                 s.MasterVolume = StepVolume(s.MasterVolume, delta);
@@ -149,6 +195,14 @@ public sealed class SettingsMenu : Behaviour
         }
 
         Commit();
+        if (row == "Msaa" || (row == "Quality" && engine.Graphics.RestartNeeded))
+        {
+            Say(engine.Graphics.RestartNeeded ? "Multisampling changes at the next start." : "Multisampling is as the window has it now.");
+        }
+        else if (row is "Quality" or "Scale" or "VSync" or "FrameCap" or "Fullscreen" or "WindowSize")
+        {
+            Say(Window() == null && row is "Fullscreen" or "WindowSize" ? "Only a window has a size." : "Applied.");
+        }
     }
 
     /// <summary>Waits for the next key (keyboard slot) or pad control (pad slot) to bind it; Escape cancels.</summary>
@@ -283,7 +337,23 @@ public sealed class SettingsMenu : Behaviour
     {
         var s = PlayerSettings.Current;
         var engine = GameEngine.Current;
-        Set("Quality", QualityLevelsName(engine.Quality.Level));
+        var g = engine.Graphics;
+        Set("Quality", g.IsAuto ? $"AUTO ({QualityLevelsName(engine.Quality.Level)})" : QualityLevelsName(g.Quality));
+        Set("Msaa", g.Msaa switch
+        {
+            true => "4X",
+            false => "OFF",
+            _ => g.WantsMsaa(engine.Quality.Level, g.SoftwareRenderer) ? "AUTO (4X)" : "AUTO (OFF)",
+        });
+        Set("Scale", Percent(g.RenderScale));
+        Set("VSync", g.VSync ? "ON" : "OFF");
+        Set("FrameCap", g.FrameCap == 0 ? "UNLIMITED" : g.FrameCap.ToString(CultureInfo.InvariantCulture));
+        var window = Window();
+        Set("Fullscreen", window == null ? "—" : (pendingFullscreen ?? window.Fullscreen) ? "ON" : "OFF");
+        var size = pendingSize ?? (window == null ? default : (window.Width, window.Height));
+        Set("WindowSize", window == null ? "—" : $"{size.Width} × {size.Height}");
+        pendingSize = null;
+        pendingFullscreen = null;
         Set("Master", Percent(s.MasterVolume));
         Set("Music", Percent(s.MusicVolume));
         Set("Effects", Percent(s.EffectsVolume));
@@ -307,6 +377,23 @@ public sealed class SettingsMenu : Behaviour
                 }
             }
         }
+    }
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    private static int MsaaIndex(bool? msaa) => msaa switch
+    {
+        true => 1,
+        false => 2,
+        _ => 0,
+    };
+
+    private static Engine.Rendering.WindowControl? Window() => GameEngine.Current.Core.Services.Find<Engine.Rendering.WindowControl>();
+
+    private static List<(int Width, int Height)> SizesFor(Engine.Rendering.WindowControl w)
+    {
+        var fits = WindowSizes.Where(s => w.MonitorWidth <= 0 || (s.Width <= w.MonitorWidth && s.Height <= w.MonitorHeight)).ToList();
+        return fits.Count > 0 ? fits : [WindowSizes[0]];
     }
 
     private void Set(string row, string text)

@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     /// <summary>Graphics quality for this run: "0".."5" or "auto"; null keeps the stored choice.</summary>
     public string? Quality { get; init; }
 
+    /// <summary>Vertical sync for this run: "on" or "off"; null keeps the stored choice.</summary>
+    public string? VSync { get; init; }
+
+    /// <summary>Frame cap for this run: a number of frames per second (30..1000) or "unlimited"; null keeps the stored choice.</summary>
+    public string? FrameCap { get; init; }
+
     /// <summary>Zero-based rider to race.</summary>
     public int? Rider { get; init; }
 

@@ -108,10 +108,10 @@ public sealed partial class GameScript
 
     public void LevelFailed()
     {
-        // A fall after the finish (the rider still sliding into a fail zone) is no outcome.
+        // Past the finish line the race is won: riding on into a fail zone must not turn it into a fall.
         if (levelWinCounted)
         {
-            Log.Info("Fell after the finish: the race stays won");
+            Log.Info("Fail zone after the finish: the race stays won");
             return;
         }
 

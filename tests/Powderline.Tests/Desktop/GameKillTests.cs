@@ -86,7 +86,9 @@ public sealed partial class GameKillTests(ITestOutputHelper output) : IDisposabl
             (coins, unlocked) = (Math.Max(coins, nowCoins), Math.Max(unlocked, nowUnlocked));
         }
 
-        output.WriteLine($"kill test: {Rounds} rounds, {afterFinish} killed right after a finish, {finishes} reported finishes checked, {failures.Count} failures; save at {coins} coins, level {unlocked} unlocked");
+        var report = $"kill test: {Rounds} rounds, {afterFinish} killed right after a finish, {finishes} reported finishes checked, {failures.Count} failures (lost finishes or damaged saves); save at {coins} coins, level {unlocked} unlocked";
+        output.WriteLine(report);
+        File.WriteAllLines(Path.Combine(AppContext.BaseDirectory, "kill-test-report.txt"), [report, .. failures]);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         Assert.True(finishes > 0, "no round reached a finish, so nothing was tested");
     }

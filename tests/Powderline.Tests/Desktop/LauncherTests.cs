@@ -74,6 +74,51 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(expected, quality);
     }
 
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("OFF", false)]
+    [InlineData(null, null)]
+    public void VSync_ReadsOnOrOff(string? text, bool? expected)
+    {
+        Assert.True(GameLauncher.TryReadVSync(text, out var vsync));
+        Assert.Equal(expected, vsync);
+    }
+
+    [Theory]
+    [InlineData("unlimited", 0)]
+    [InlineData("144", 144)]
+    [InlineData("30", 30)]
+    public void FrameCap_ReadsARateOrUnlimited(string text, int expected)
+    {
+        Assert.True(GameLauncher.TryReadFrameCap(text, out var cap));
+        Assert.Equal(expected, cap);
+    }
+
+    [Theory]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--fps-cap", "29")]
+    [InlineData("--fps-cap", "fast")]
+    [InlineData("--fps-cap", "-60")]
+    public void ABadPacingValue_IsRefused(string option, string value)
+    {
+        var code = CommandLine.Build(GameLauncher.Run).Parse(["--headless", "--data-dir", folder, "--quit-after", "0.5", option, value]).Invoke();
+        Assert.NotEqual(0, code);
+    }
+
+    [Fact]
+    public void PacingForOneRun_OverridesTheStoredChoice_WithoutStoringIt()
+    {
+        using var host = new Powderline.Engine.Host.HeadlessHost();
+        var g = host.Engine.Graphics;
+        g.FrameCap = 60;
+        g.SetFrameCapForThisRun(144);
+        g.SetVSyncForThisRun(false);
+        Assert.Equal(144, g.FrameCap);
+        Assert.False(g.VSync);
+        Assert.Equal(60, host.Engine.Settings.GetInt(GraphicsSettings.FrameCapKey));
+        Assert.Equal(1, host.Engine.Settings.GetInt(GraphicsSettings.VSyncKey, 1));
+    }
+
     [Fact]
     public void ARaceWhoseSavesAreRefused_IsPlayedToTheEnd_AndExitsWithTheRacesOwnCode()
     {

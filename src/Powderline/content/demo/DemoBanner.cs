@@ -16,9 +16,9 @@ public sealed class DemoBanner : Behaviour
     public const int Rows = 3;
     public const int ColumnsPerStripe = 3;
 
-    public float width = 18f;
-    public float height = 2.2f;
-    public float ripple = 0.35f;
+    public float Width = 18f;
+    public float Height = 2.2f;
+    public float Ripple = 0.35f;
 
     // Every cell has its own four corners, so the stripes stay crisp instead of blending.
     private readonly Vector3[] rest = new Vector3[Columns * Rows * 4];
@@ -78,13 +78,13 @@ public sealed class DemoBanner : Behaviour
         for (var k = 0; k < verts.Length; k++)
         {
             var p = rest[k];
-            var sag = -p.Y / height;
+            var sag = -p.Y / Height;
             var wave = MathF.Sin(p.X * 0.7f + time * 3.1f) * 0.6f + MathF.Sin(p.X * 1.9f - time * 4.3f) * 0.4f;
-            verts[k] = new Vector3(p.X, p.Y, wave * ripple * (0.3f + sag));
+            verts[k] = new Vector3(p.X, p.Y, wave * Ripple * (0.3f + sag));
         }
 
         mesh.Vertices = verts;
     }
 
-    private Vector3 Corner(int column, int row) => new(-width * 0.5f + width * column / Columns, -height * row / Rows, 0f);
+    private Vector3 Corner(int column, int row) => new(-Width * 0.5f + Width * column / Columns, -Height * row / Rows, 0f);
 }

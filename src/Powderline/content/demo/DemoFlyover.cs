@@ -7,26 +7,26 @@ namespace Powderline.Content.Demo;
 /// <summary>Flies the demo camera down the slope, low over the snow, looking ahead, and loops back to the top.</summary>
 public sealed class DemoFlyover : Behaviour
 {
-    public float speed = 9f;
-    public float height = 5.5f;
-    public float lookAhead = 28f;
-    public float loopLength = 480f;
-    public float startZ = 30f;
+    public float Speed = 9f;
+    public float Height = 5.5f;
+    public float LookAhead = 28f;
+    public float LoopLength = 480f;
+    public float StartZ = 30f;
 
     private float z;
 
     protected override void OnFirstRun()
     {
-        z = startZ;
+        z = StartZ;
         Place();
     }
 
     protected override void OnFrame()
     {
-        z += speed * Time.DeltaTime;
-        if (z > startZ + loopLength)
+        z += Speed * Time.DeltaTime;
+        if (z > StartZ + LoopLength)
         {
-            z = startZ;
+            z = StartZ;
         }
 
         Place();
@@ -35,9 +35,9 @@ public sealed class DemoFlyover : Behaviour
     private void Place()
     {
         var x = Weave(z);
-        var pos = new Vector3(x, DemoMeshes.Height(x, z) + height, z);
-        var ax = Weave(z + lookAhead);
-        var target = new Vector3(ax, DemoMeshes.Height(ax, z + lookAhead) + 1.5f, z + lookAhead);
+        var pos = new Vector3(x, DemoMeshes.Height(x, z) + Height, z);
+        var ax = Weave(z + LookAhead);
+        var target = new Vector3(ax, DemoMeshes.Height(ax, z + LookAhead) + 1.5f, z + LookAhead);
         Transform.Position = pos;
         Transform.LookAt(target);
     }

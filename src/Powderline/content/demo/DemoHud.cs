@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powderline.Content.Ui;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
@@ -25,21 +26,21 @@ public sealed class DemoHud : Behaviour
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
         var root = canvas.Transform;
 
-        Box(root, "CoinPanel", new Vector2(0f, 1f), new Vector2(180, -70), new Vector2(300, 96), Panel, Sprite.Panel);
-        Box(root, "CoinIcon", new Vector2(0f, 1f), new Vector2(80, -70), new Vector2(64, 64), Gold, Sprite.Coin);
-        Label(root, "Coins", new Vector2(0f, 1f), new Vector2(215, -70), new Vector2(200, 80), "1 250", 46, bold: true);
+        UiBlocks.Box(root, "CoinPanel", new Vector2(0f, 1f), new Vector2(180, -70), new Vector2(300, 96), Panel, Sprite.Panel);
+        UiBlocks.Box(root, "CoinIcon", new Vector2(0f, 1f), new Vector2(80, -70), new Vector2(64, 64), Gold, Sprite.Coin);
+        UiBlocks.Label(root, "Coins", new Vector2(0f, 1f), new Vector2(215, -70), new Vector2(200, 80), "1 250", 46, bold: true, shadow: true);
 
-        Box(root, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(340, 96), Panel, Sprite.Panel);
-        Label(root, "Time", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(320, 80), "00:42.18", 48, bold: true);
+        UiBlocks.Box(root, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(340, 96), Panel, Sprite.Panel);
+        UiBlocks.Label(root, "Time", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(320, 80), "00:42.18", 48, bold: true, shadow: true);
 
-        Box(root, "PlacePanel", new Vector2(1f, 1f), new Vector2(-250, -70), new Vector2(220, 96), Panel, Sprite.Panel);
-        Label(root, "Place", new Vector2(1f, 1f), new Vector2(-250, -70), new Vector2(200, 80), "2nd / 4", 42, bold: true);
-        Box(root, "PauseButton", new Vector2(1f, 1f), new Vector2(-75, -70), new Vector2(96, 96), Panel, Sprite.Panel);
-        Box(root, "PauseIcon", new Vector2(1f, 1f), new Vector2(-75, -70), new Vector2(52, 52), Color.White, Sprite.Pause);
+        UiBlocks.Box(root, "PlacePanel", new Vector2(1f, 1f), new Vector2(-250, -70), new Vector2(220, 96), Panel, Sprite.Panel);
+        UiBlocks.Label(root, "Place", new Vector2(1f, 1f), new Vector2(-250, -70), new Vector2(200, 80), "2nd / 4", 42, bold: true, shadow: true);
+        UiBlocks.Box(root, "PauseButton", new Vector2(1f, 1f), new Vector2(-75, -70), new Vector2(96, 96), Panel, Sprite.Panel);
+        UiBlocks.Box(root, "PauseIcon", new Vector2(1f, 1f), new Vector2(-75, -70), new Vector2(52, 52), Color.White, Sprite.Pause);
 
-        Box(root, "NitroIcon", new Vector2(0.5f, 0f), new Vector2(-330, 80), new Vector2(60, 60), Nitro, Sprite.Lightning);
-        Box(root, "NitroBack", new Vector2(0.5f, 0f), new Vector2(20, 80), new Vector2(600, 44), Panel, Sprite.Panel);
-        var bar = Box(root, "NitroBar", new Vector2(0.5f, 0f), new Vector2(20, 80), new Vector2(588, 32), Nitro, Sprite.Panel);
+        UiBlocks.Box(root, "NitroIcon", new Vector2(0.5f, 0f), new Vector2(-330, 80), new Vector2(60, 60), Nitro, Sprite.Lightning);
+        UiBlocks.Box(root, "NitroBack", new Vector2(0.5f, 0f), new Vector2(20, 80), new Vector2(600, 44), Panel, Sprite.Panel);
+        var bar = UiBlocks.Box(root, "NitroBar", new Vector2(0.5f, 0f), new Vector2(20, 80), new Vector2(588, 32), Nitro, Sprite.Panel);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.6f;
@@ -52,30 +53,5 @@ public sealed class DemoHud : Behaviour
         {
             nitroBar.FillAmount = 0.55f + 0.4f * MathF.Sin((float)Time.SinceStart * 0.8f);
         }
-    }
-
-    private static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite sprite)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.Place(anchor, position, size);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static void Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, bool bold)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.Place(anchor, position, size);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        var text = o.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Bold = bold;
-        text.Shadow = true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powderline.Content.Meshes;
 using Powderline.Engine.Rendering;
 
 namespace Powderline.Content.Demo;
@@ -74,35 +75,57 @@ public static class DemoMeshes
     public static Mesh Pine()
     {
         var b = new MeshBuilder();
-        b.Cone(new Vector3(0, 0, 0), 0.18f, 0.8f, 5, new Color(0.36f, 0.24f, 0.16f));
-        b.Cone(new Vector3(0, 0.6f, 0), 1.0f, 1.7f, 7, new Color(0.13f, 0.35f, 0.24f));
-        b.Cone(new Vector3(0, 1.5f, 0), 0.8f, 1.5f, 7, new Color(0.16f, 0.41f, 0.27f));
-        b.Cone(new Vector3(0, 2.4f, 0), 0.55f, 1.4f, 6, new Color(0.88f, 0.93f, 0.97f));
-        return b.Build("Pine");
+        ShadedCone(b, new Vector3(0, 0, 0), 0.18f, 0.8f, 5, new Color(0.36f, 0.24f, 0.16f));
+        ShadedCone(b, new Vector3(0, 0.6f, 0), 1.0f, 1.7f, 7, new Color(0.13f, 0.35f, 0.24f));
+        ShadedCone(b, new Vector3(0, 1.5f, 0), 0.8f, 1.5f, 7, new Color(0.16f, 0.41f, 0.27f));
+        ShadedCone(b, new Vector3(0, 2.4f, 0), 0.55f, 1.4f, 6, new Color(0.88f, 0.93f, 0.97f));
+        return b.ToMesh("Pine");
     }
 
     /// <summary>A rough boulder: a low-poly squashed cone pair.</summary>
     public static Mesh Boulder()
     {
         var b = new MeshBuilder();
-        b.Cone(new Vector3(0, -0.2f, 0), 1.0f, 1.2f, 6, Rock);
-        return b.Build("Boulder");
+        ShadedCone(b, new Vector3(0, -0.2f, 0), 1.0f, 1.2f, 6, Rock);
+        return b.ToMesh("Boulder");
     }
 
     /// <summary>A dark pole, 0.1 m thick and 2.5 m tall before scaling.</summary>
     public static Mesh Pole()
     {
         var b = new MeshBuilder();
-        b.Cone(Vector3.Zero, 0.05f, 2.5f, 5, new Color(0.22f, 0.22f, 0.25f));
-        return b.Build("Pole");
+        ShadedCone(b, Vector3.Zero, 0.05f, 2.5f, 5, new Color(0.22f, 0.22f, 0.25f));
+        return b.ToMesh("Pole");
     }
 
     /// <summary>A gate pole with a flag (red), 2.5 m tall.</summary>
     public static Mesh Flag(Color color)
     {
         var b = new MeshBuilder();
-        b.Cone(Vector3.Zero, 0.06f, 2.5f, 4, new Color(0.2f, 0.2f, 0.22f));
-        b.Triangle(new Vector3(0, 2.45f, 0), new Vector3(0.9f, 2.15f, 0), new Vector3(0, 1.85f, 0), color, doubleSided: true);
-        return b.Build("Flag");
+        ShadedCone(b, Vector3.Zero, 0.06f, 2.5f, 4, new Color(0.2f, 0.2f, 0.22f));
+        b.Triangle(new Vector3(0, 2.45f, 0), new Vector3(0.9f, 2.15f, 0), new Vector3(0, 1.85f, 0), color)
+            .Triangle(new Vector3(0, 2.45f, 0), new Vector3(0, 1.85f, 0), new Vector3(0.9f, 2.15f, 0), color);
+        return b.ToMesh("Flag");
+    }
+
+    /// <summary>
+    /// The demo's cone: standing on <paramref name="baseCenter"/>, its sides shaded a little by
+    /// direction and its floor darker, so the facets read without lighting.
+    /// </summary>
+    private static void ShadedCone(MeshBuilder b, Vector3 baseCenter, float radius, float height, int sides, Color color)
+    {
+        var apex = baseCenter + new Vector3(0, height, 0);
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = MathF.Tau * i / sides;
+            var a1 = MathF.Tau * (i + 1) / sides;
+            var p0 = baseCenter + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+
+            // Going round from +x toward +z; seen from outside, (p0, apex, p1) runs clockwise.
+            var shade = 0.9f + 0.1f * MathF.Cos(a0 * 3f);
+            b.Triangle(p0, apex, p1, (color * shade) with { A = color.A });
+            b.Triangle(p0, p1, baseCenter, (color * 0.6f) with { A = color.A });
+        }
     }
 }

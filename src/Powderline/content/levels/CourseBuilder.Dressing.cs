@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powderline.Content.Meshes;
+using Powderline.Content.Riders;
 using Powderline.Content.Rig;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
@@ -84,25 +85,7 @@ public static partial class CourseBuilder
         rig.PlayerSnowboardObj.SetActive(false);
         rig.SnowBoardDummy.SetActive(false);
 
-        var dust = new SceneObject("Snow dust", o.Transform);
-        dust.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
-        dust.Transform.LocalEulerAngles = new Vector3(-30f, 180f, 0f);
-        var emitter = dust.AddComponent<ParticleEmitter>(e =>
-        {
-            e.MaxParticles = 160;
-            e.RateOverTime = 90f;
-            e.StartSpeedMin = 1.5f;
-            e.StartSpeedMax = 3.5f;
-            e.StartLifetimeMin = 0.4f;
-            e.StartLifetimeMax = 0.8f;
-            e.StartSizeMin = 0.12f;
-            e.StartSizeMax = 0.28f;
-            e.EndSizeFactor = 2.2f;
-            e.ConeAngle = 30f;
-            e.GravityModifier = 0.5f;
-            e.StartColor = new Color(0.97f, 0.98f, 1f, 0.8f);
-            e.EndColor = new Color(0.97f, 0.98f, 1f, 0f);
-        });
+        var emitter = SnowSpray.Opponent.AddTo(o.Transform, "Snow dust");
         emitter.Emission.Enabled = false;
 
         // Waypoints down the course on the opponent's line, weaving a little, none over a chasm;

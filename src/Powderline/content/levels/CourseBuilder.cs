@@ -26,10 +26,31 @@ public static partial class CourseBuilder
 
     private static readonly Material GlowMaterial = new("Glow") { Unlit = true };
 
-    public static ObjectTemplate Template(CourseLayout layout)
+    public static ObjectTemplate Template(CourseLayout layout) =>
+        // The shape is worked out when the level is first built (or prepared), not when the race scene lists its levels.
+        new(layout.Name, root => Build(root, CourseMeshes.ShapeOf(layout)));
+
+    /// <summary>
+    /// Starts making a level's snow and its physics form on worker threads, so that building the
+    /// level a moment later (the race scene's first frame) finds them ready. The result is the same
+    /// as making them when asked; asking before it is done waits for it.
+    /// </summary>
+    public static Task Prepare(CourseLayout layout)
     {
-        var shape = new CourseShape(layout);
-        return new ObjectTemplate(layout.Name, root => Build(root, shape));
+        ArgumentNullException.ThrowIfNull(layout);
+        return Task.Run(() =>
+        {
+            var shape = CourseMeshes.ShapeOf(layout);
+            var colliders = Task.Run(() =>
+            {
+                foreach (var m in CourseMeshes.TerrainCollider(shape))
+                {
+                    MeshCollider.Prepare(m);
+                }
+            });
+            CourseMeshes.Sections(shape);
+            colliders.Wait();
+        });
     }
 
     /// <summary>Builds the whole course under <paramref name="root"/>.</summary>

@@ -8,8 +8,9 @@ namespace Powderline.Content.Levels;
 
 /// <summary>
 /// Meshes of a course: the snow in chunks down the slope, and the props placed on it (the art's
-/// coins, nitro cans, flags, finish arch, pines and rocks, and the nitro strip's chevrons). Built
-/// once per process and shared by every instance of a level.
+/// coins, nitro cans, flags, finish arch, pines and rocks, and the nitro strip's chevrons). The
+/// props are built once per process and shared by every level; a level's own snow and physics
+/// form are kept for the last <see cref="LevelsKept"/> levels played.
 /// </summary>
 public static class CourseMeshes
 {
@@ -43,8 +44,12 @@ public static class CourseMeshes
     /// <summary>How far the skirts of the coarser snow levels hang below their edges, metres.</summary>
     private const float SkirtDepth = 1.5f;
 
-    private static readonly ConcurrentDictionary<string, SnowSection[]> SectionCache = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Mesh[]> TerrainColliders = new(StringComparer.Ordinal);
+    /// <summary>How many levels' snow and physics form are kept: the one being ridden and the one before (a restart, the next level).</summary>
+    public const int LevelsKept = 2;
+
+    private static readonly RecentLevelCache<CourseShape> Shapes = new(LevelsKept + 1);
+    private static readonly RecentLevelCache<SnowSection[]> SectionCache = new(LevelsKept);
+    private static readonly RecentLevelCache<Mesh[]> ColliderCache = new(LevelsKept);
     private static readonly Lazy<Mesh> CoinMesh = new(() => PropMeshes.Coin());
     private static readonly Lazy<DetailLevel[]> CoinLevels = new(() => [new DetailLevel(PropSimpleFrom, PropMeshes.Coin(1)), new DetailLevel(CoinHiddenFrom, null)]);
     private static readonly Lazy<DetailLevel[][]> PineLevels = new(() => [.. Enumerable.Range(0, PineVariants).Select(i => new[] { new DetailLevel(PropSimpleFrom, PropMeshes.PineTree(i, 1)), new DetailLevel(PropFarFrom, PropMeshes.PineTree(i, 2)) })]);
@@ -179,17 +184,24 @@ public static class CourseMeshes
     /// corners let the contact filter see neighbouring faces, so the rider glides over the edges
     /// between them instead of knocking on every one.
     /// </summary>
-    public static Mesh[] TerrainCollider(CourseShape shape) => TerrainColliders.GetOrAdd(shape.Layout.Name, _ => BuildTerrainCollider(shape));
+    public static Mesh[] TerrainCollider(CourseShape shape) => ColliderCache.GetOrAdd(shape.Layout.Name, () => BuildTerrainCollider(shape));
 
     /// <summary>A finish arch spanning the course, of the given inner half width.</summary>
     public static Mesh FinishArch(float halfWidth) => PropMeshes.FinishArch(2f * halfWidth + 2f);
+
+    /// <summary>The shape of a course, worked out once per process (thread-safe).</summary>
+    public static CourseShape ShapeOf(CourseLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        return Shapes.GetOrAdd(layout.Name, () => new CourseShape(layout));
+    }
 
     /// <summary>
     /// The drawn snow in sections of <see cref="SectionLength"/> metres, each at three levels of
     /// detail (the grid at full, half and a quarter of its density). Sections are built on worker
     /// threads; each depends on its own span of z only, so the result is the same on every run.
     /// </summary>
-    public static SnowSection[] Sections(CourseShape shape) => SectionCache.GetOrAdd(shape.Layout.Name, _ => BuildSections(shape));
+    public static SnowSection[] Sections(CourseShape shape) => SectionCache.GetOrAdd(shape.Layout.Name, () => BuildSections(shape));
 
     internal static SnowSection[] BuildSections(CourseShape shape)
     {
@@ -224,20 +236,28 @@ public static class CourseMeshes
         var cross = CrossSamples / stride;
         var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / (StepZ * stride)));
         var b = new MeshBuilder(rows * cross * 2 + (stride > 1 ? cross * 4 : 0));
+
+        // Each grid corner once (a corner is shared by four cells).
+        var grid = new Vector3[(rows + 1) * (cross + 1)];
+        for (var r = 0; r <= rows; r++)
+        {
+            var z = z0 + (z1 - z0) * r / rows;
+            for (var c = 0; c <= cross; c++)
+            {
+                grid[r * (cross + 1) + c] = Point(shape, -half + 2f * half * c / cross, z);
+            }
+        }
+
+        Func<Vector3, Vector3, Vector3, float, Color> colour = (p, q, r, u) => SnowColour(shape, p, q, r, u);
         for (var r = 0; r < rows; r++)
         {
             var za = z0 + (z1 - z0) * r / rows;
-            var zb = z0 + (z1 - z0) * (r + 1) / rows;
             for (var c = 0; c < cross; c++)
             {
                 var ua = -half + 2f * half * c / cross;
                 var ub = -half + 2f * half * (c + 1) / cross;
-                var a = Point(shape, ua, za);
-                var bx = Point(shape, ub, za);
-                var cz = Point(shape, ua, zb);
-                var d = Point(shape, ub, zb);
-
-                Powderline.Content.Terrain.SnowSurface.AddCell(b, a, bx, cz, d, ua, ub, shape.HalfWidthAt(za), (p, q, r, u) => SnowColour(shape, p, q, r, u));
+                var i = r * (cross + 1) + c;
+                Powderline.Content.Terrain.SnowSurface.AddCell(b, grid[i], grid[i + 1], grid[i + cross + 1], grid[i + cross + 2], ua, ub, shape.HalfWidthAt(za), colour);
             }
         }
 
@@ -274,50 +294,57 @@ public static class CourseMeshes
 
     private static Mesh[] BuildTerrainCollider(CourseShape shape)
     {
-        var chunks = new List<Mesh>();
-        var half = shape.TerrainHalfWidth;
+        var spans = new List<(float Z0, float Z1)>();
         for (var z0 = shape.StartZ; z0 < shape.EndZ - 0.01f; z0 += ChunkLength)
         {
-            var z1 = MathF.Min(z0 + ChunkLength, shape.EndZ);
-            var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
-            var columns = CrossSamples;
-            var vertices = new Vector3[(rows + 1) * (columns + 1)];
-            for (var r = 0; r <= rows; r++)
-            {
-                var z = z0 + (z1 - z0) * r / rows;
-                for (var c = 0; c <= columns; c++)
-                {
-                    vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * c / columns, z);
-                }
-            }
-
-            var triangles = new int[rows * columns * 6];
-            var t = 0;
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < columns; c++)
-                {
-                    var a = r * (columns + 1) + c;
-                    var b = a + 1;
-                    var cz = a + columns + 1;
-                    var d = cz + 1;
-
-                    // Faces up: (a, c, b) and (b, c, d).
-                    triangles[t++] = a;
-                    triangles[t++] = cz;
-                    triangles[t++] = b;
-                    triangles[t++] = b;
-                    triangles[t++] = cz;
-                    triangles[t++] = d;
-                }
-            }
-
-            var mesh = new Mesh($"{shape.Layout.Name} snow collider {chunks.Count}") { Vertices = vertices, Triangles = triangles };
-            mesh.RecalculateNormals();
-            chunks.Add(mesh);
+            spans.Add((z0, MathF.Min(z0 + ChunkLength, shape.EndZ)));
         }
 
-        return [.. chunks];
+        // Each chunk depends on its own span only: built side by side, the same on every run.
+        var chunks = new Mesh[spans.Count];
+        Parallel.For(0, spans.Count, i => chunks[i] = BuildColliderChunk(shape, spans[i].Z0, spans[i].Z1, i));
+        return chunks;
+    }
+
+    private static Mesh BuildColliderChunk(CourseShape shape, float z0, float z1, int index)
+    {
+        var half = shape.TerrainHalfWidth;
+        var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
+        var columns = CrossSamples;
+        var vertices = new Vector3[(rows + 1) * (columns + 1)];
+        for (var r = 0; r <= rows; r++)
+        {
+            var z = z0 + (z1 - z0) * r / rows;
+            for (var c = 0; c <= columns; c++)
+            {
+                vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * c / columns, z);
+            }
+        }
+
+        var triangles = new int[rows * columns * 6];
+        var t = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                var a = r * (columns + 1) + c;
+                var b = a + 1;
+                var cz = a + columns + 1;
+                var d = cz + 1;
+
+                // Faces up: (a, c, b) and (b, c, d).
+                triangles[t++] = a;
+                triangles[t++] = cz;
+                triangles[t++] = b;
+                triangles[t++] = b;
+                triangles[t++] = cz;
+                triangles[t++] = d;
+            }
+        }
+
+        var mesh = new Mesh($"{shape.Layout.Name} snow collider {index}") { Vertices = vertices, Triangles = triangles };
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     private static Vector3 Point(CourseShape shape, float lateral, float z)

@@ -285,6 +285,7 @@ public static class MainMenuScene
         var percentText = Label(percent, "0%", 40f, TextAnchor.MiddleCenter, bold: true);
         var tip = Element(screen, "Tip", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1400f, 60f));
         Label(tip, "TIP: HOLD A STUNT IN THE AIR AND LAND IT FOR A BIG AIR SCORE", 32f, TextAnchor.MiddleCenter).Color = TextSoft;
+        tip.AddComponent<LoadingTip>();
         screen.AddComponent<LoadingBar>(b =>
         {
             b.Duration = 10f;

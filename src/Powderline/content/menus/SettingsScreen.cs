@@ -65,8 +65,12 @@ public static class SettingsScreen
             tabs[i] = Element(box, SettingsMenu.TabNames[i] + " page", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(BoxWidth - 80f, 640f));
         }
 
-        Row(tabs[0], menu, 0, "Quality", "GRAPHICS QUALITY");
-        Note(tabs[0], 1, "F11 switches fullscreen; the window keeps the size you drag it to.");
+        string[] graphics = ["Quality", "Msaa", "Scale", "VSync", "FrameCap", "Fullscreen", "WindowSize"];
+        string[] graphicsCaptions = ["QUALITY", "MULTISAMPLING (RESTART)", "RENDER SCALE", "VSYNC", "FRAME CAP", "FULLSCREEN (F11)", "WINDOW SIZE"];
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            Row(tabs[0], menu, i, graphics[i], graphicsCaptions[i], top: -i * 90f);
+        }
 
         Row(tabs[1], menu, 0, "Master", "MASTER VOLUME");
         Row(tabs[1], menu, 1, "Music", "MUSIC VOLUME");

@@ -83,25 +83,7 @@ public static class RiderTemplate
         var r = new SceneObject("R", sole.Transform);
         r.Transform.LocalPosition = new Vector3(0.1313f, 0.3f, 0.0311f);
 
-        var spray = new SceneObject("Snow spray", sole.Transform);
-        spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
-        spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
-        var ps = spray.AddComponent<ParticleEmitter>(e =>
-        {
-            e.MaxParticles = 260;
-            e.RateOverTime = 0f;
-            e.StartSpeedMin = 1.5f;
-            e.StartSpeedMax = 4f;
-            e.StartLifetimeMin = 0.4f;
-            e.StartLifetimeMax = 0.9f;
-            e.StartSizeMin = 0.12f;
-            e.StartSizeMax = 0.3f;
-            e.EndSizeFactor = 2.4f;
-            e.ConeAngle = 30f;
-            e.GravityModifier = 0.5f;
-            e.StartColor = new Color(0.97f, 0.98f, 1f, 0.85f);
-            e.EndColor = new Color(0.97f, 0.98f, 1f, 0f);
-        });
+        var ps = SnowSpray.Player.AddTo(sole.Transform, "Snow spray");
 
         var coinFx = new SceneObject("Coin effect", sole.Transform);
         coinFx.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.4f);

@@ -27,6 +27,11 @@ public static class GameplayScene
     public static void Build(Scene scene, LaunchOptions options)
     {
         _ = scene;
+
+        // The level's meshes and the sounds are made on worker threads while the scene is put together.
+        var level = Math.Clamp(GameManager.Instance.CurrentLevel, 0, TestLevels.All.Count - 1);
+        _ = CourseBuilder.Prepare(TestLevels.All[level]);
+        _ = Task.Run(SoundLibrary.WarmUpEffects);
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
         var facade = AdServicesContent.AddFacade();

@@ -91,6 +91,7 @@ public sealed class RaceHud
         hud.CompletePanel = hud.BuildPanel("Complete panel", "LEVEL COMPLETE", "Air score", ("NEXT", "NextLevel"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.FailPanel = hud.BuildPanel("Fail panel", "WIPED OUT", null, ("RETRY", "RestartScene"), ("SKIP", "NextLevel"), ("MENU", "GoToMainMenu"));
         hud.BuildLoading();
+        hud.BuildControlsHint();
         hud.Settings = SettingsScreen.Build(root);
         return hud;
     }
@@ -295,6 +296,30 @@ public sealed class RaceHud
 
         shade.SetActive(false);
         return shade;
+    }
+
+    // The first race's controls overlay, low in the middle of the view; it fades away by itself.
+    private void BuildControlsHint()
+    {
+        var hint = Element(Safe, "Controls hint", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1560f, 150f));
+        Picture(hint, PanelColour, Sprite.Panel).RaycastTarget = false;
+        hint.AddComponent<FitSafeWidth>(f =>
+        {
+            f.ScaleInstead = true;
+            f.Margin = 20f;
+        });
+        hint.AddComponent<CanvasGroup>();
+        var keys = Element(hint, "Keys", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(1500f, 60f));
+        var keysText = Label(keys, string.Empty, 34f, TextAnchor.MiddleCenter);
+        keysText.Bold = true;
+        var pad = Element(hint, "Pad", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1500f, 50f));
+        var padText = Label(pad, string.Empty, 26f, TextAnchor.MiddleCenter);
+        padText.Color = Palette.GoldLight;
+        hint.AddComponent<ControlsHint>(h =>
+        {
+            h.Keys = keysText;
+            h.Pad = padText;
+        });
     }
 
     private void BuildLoading()

@@ -15,13 +15,16 @@ public static class SoundLibrary
     /// <summary>Sample rate of every sound, in Hz.</summary>
     public const int SampleRate = 44100;
 
+    // A music track needs tens of megabytes of mixing buses while it is made: one at a time.
+    private static readonly Lock MusicGate = new();
+
     private static readonly Dictionary<string, Lazy<SynthesizedSound>> Cache = SoundCatalog.Entries.ToDictionary(
         entry => entry.Name,
-        entry => new Lazy<SynthesizedSound>(() => entry.Generate(entry.Name, SampleRate)));
+        entry => new Lazy<SynthesizedSound>(() => Make(entry)));
 
     private static readonly Dictionary<string, Lazy<AudioClip>> ClipCache = SoundCatalog.Entries.ToDictionary(
         entry => entry.Name,
-        entry => new Lazy<AudioClip>(() => ToClip(Get(entry.Name))));
+        entry => new Lazy<AudioClip>(() => MakeClip(entry)));
 
     /// <summary>All names, music first.</summary>
     public static IReadOnlyList<string> Names { get; } = SoundCatalog.Entries.Select(e => e.Name).ToArray();
@@ -36,9 +39,10 @@ public static class SoundLibrary
     public static SynthesizedSound Get(string name) => Lazy(name).Value;
 
     /// <summary>
-    /// The sound as the engine's audio clip, one shared clip per name. Waits for the sound if it
-    /// is still being made (a music track takes a fraction of a second; start
-    /// <see cref="WarmUpAsync"/> at launch and it is ready long before the first scene asks).
+    /// The sound as the engine's audio clip, one shared clip per name. An effect that is not made
+    /// yet is made now; a music track that is not ready comes as a clip made later (a fraction of
+    /// a second on a worker), so a scene never waits for its music while it loads; a source
+    /// playing it starts the track once it is there.
     /// </summary>
     /// <exception cref="ArgumentException">No sound has that name.</exception>
     public static AudioClip Clip(string name)
@@ -58,6 +62,30 @@ public static class SoundLibrary
         }
 
         return clips;
+    }
+
+    private static SynthesizedSound Make(SoundCatalog.Entry entry)
+    {
+        if (!entry.IsMusic)
+        {
+            return entry.Generate(entry.Name, SampleRate);
+        }
+
+        lock (MusicGate)
+        {
+            return entry.Generate(entry.Name, SampleRate);
+        }
+    }
+
+    private static AudioClip MakeClip(SoundCatalog.Entry entry)
+    {
+        var lazy = Cache[entry.Name];
+        if (!entry.IsMusic || lazy.IsValueCreated)
+        {
+            return ToClip(lazy.Value);
+        }
+
+        return AudioClip.Later(entry.Name, SampleRate, () => lazy.Value.Samples);
     }
 
     /// <summary>Any sound as a clip (a fresh one from <see cref="Generate"/>, say).</summary>
@@ -87,17 +115,9 @@ public static class SoundLibrary
         return Entry(name).Generate(name, sampleRate);
     }
 
-    /// <summary>Makes every short effect now, on this thread.</summary>
-    public static void WarmUpEffects()
-    {
-        foreach (var entry in SoundCatalog.Entries)
-        {
-            if (!entry.IsMusic)
-            {
-                _ = Cache[entry.Name].Value;
-            }
-        }
-    }
+    /// <summary>Makes every short effect now, side by side on the thread pool, and returns when all are made.</summary>
+    public static void WarmUpEffects() =>
+        Parallel.ForEach(SoundCatalog.Entries.Where(e => !e.IsMusic), entry => _ = Cache[entry.Name].Value);
 
     /// <summary>Makes everything on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()

@@ -7,8 +7,8 @@ public static class WavFile
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(sound);
-        const short BitsPerSample = 16;
-        const short Channels = 1;
+        const short bitsPerSample = 16;
+        const short channels = 1;
         var dataBytes = sound.Samples.Length * 2;
         using var writer = new BinaryWriter(output, System.Text.Encoding.ASCII, leaveOpen: true);
         writer.Write("RIFF"u8);
@@ -17,11 +17,11 @@ public static class WavFile
         writer.Write("fmt "u8);
         writer.Write(16);
         writer.Write((short)1);
-        writer.Write(Channels);
+        writer.Write(channels);
         writer.Write(sound.SampleRate);
-        writer.Write(sound.SampleRate * Channels * BitsPerSample / 8);
-        writer.Write((short)(Channels * BitsPerSample / 8));
-        writer.Write(BitsPerSample);
+        writer.Write(sound.SampleRate * channels * bitsPerSample / 8);
+        writer.Write((short)(channels * bitsPerSample / 8));
+        writer.Write(bitsPerSample);
         writer.Write("data"u8);
         writer.Write(dataBytes);
         foreach (var sample in sound.Samples)

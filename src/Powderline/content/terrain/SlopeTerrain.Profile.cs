@@ -84,31 +84,5 @@ public sealed partial class SlopeTerrain
 
     /// <summary>Smooth value noise in 0..1 with features about <paramref name="cell"/> metres across (two octaves).</summary>
     private float Noise(float x, float z, float cell) =>
-        0.65f * ValueNoise(x / cell, z / cell, Shape.Seed) + 0.35f * ValueNoise(x / (cell * 0.4f), z / (cell * 0.4f), Shape.Seed + 17u);
-
-    private static float ValueNoise(float x, float z, uint seed)
-    {
-        var x0 = (int)MathF.Floor(x);
-        var z0 = (int)MathF.Floor(z);
-        var fx = x - x0;
-        var fz = z - z0;
-        fx = fx * fx * (3f - 2f * fx);
-        fz = fz * fz * (3f - 2f * fz);
-        var a = Lattice(x0, z0, seed);
-        var b = Lattice(x0 + 1, z0, seed);
-        var c = Lattice(x0, z0 + 1, seed);
-        var d = Lattice(x0 + 1, z0 + 1, seed);
-        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
-    }
-
-    private static float Lattice(int x, int z, uint seed)
-    {
-        unchecked
-        {
-            var h = (uint)x * 374761393u + (uint)z * 668265263u + seed * 2246822519u;
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / 16777215f;
-        }
-    }
+        0.65f * ValueNoise.Sample<SlopeLattice>(x / cell, z / cell, Shape.Seed) + 0.35f * ValueNoise.Sample<SlopeLattice>(x / (cell * 0.4f), z / (cell * 0.4f), Shape.Seed + 17u);
 }

@@ -137,30 +137,5 @@ public static class SnowSurface
     }
 
     /// <summary>Smooth value noise in 0..1 with features one unit across.</summary>
-    internal static float Noise(float x, float z, uint seed)
-    {
-        var x0 = (int)MathF.Floor(x);
-        var z0 = (int)MathF.Floor(z);
-        var fx = x - x0;
-        var fz = z - z0;
-        fx = fx * fx * (3f - 2f * fx);
-        fz = fz * fz * (3f - 2f * fz);
-        var a = Lattice(x0, z0, seed);
-        var b = Lattice(x0 + 1, z0, seed);
-        var c = Lattice(x0, z0 + 1, seed);
-        var d = Lattice(x0 + 1, z0 + 1, seed);
-        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
-    }
-
-    private static float Lattice(int x, int z, uint seed)
-    {
-        unchecked
-        {
-            var h = (uint)x * 2654435761u + (uint)z * 2246822519u + (seed + 1u) * 3266489917u;
-            h ^= h >> 15;
-            h *= 668265263u;
-            h ^= h >> 13;
-            return (h & 0xFFFFFF) / 16777215f;
-        }
-    }
+    internal static float Noise(float x, float z, uint seed) => ValueNoise.Sample<SnowLattice>(x, z, seed);
 }

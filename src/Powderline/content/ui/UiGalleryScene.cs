@@ -28,10 +28,10 @@ public static class UiGalleryScene
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        var background = Box(root, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080), new Color(0.55f, 0.7f, 0.85f));
+        var background = UiBlocks.Box(root, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080), new Color(0.55f, 0.7f, 0.85f));
         RectTransform.Of(background.SceneObject).Stretch();
 
-        var title = Label(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1400, 100), "Powderline UI", 72);
+        var title = UiBlocks.Label(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1400, 100), "Powderline UI", 72);
         title.Bold = true;
         title.Shadow = true;
 
@@ -40,8 +40,8 @@ public static class UiGalleryScene
         Bars(root);
         List(root);
 
-        Box(root, "WrappedPanel", new Vector2(0f, 0f), new Vector2(440, 150), new Vector2(740, 240), Panel, Sprite.Panel);
-        var note = Label(root, "Wrapped", new Vector2(0f, 0f), new Vector2(440, 150), new Vector2(700, 200),
+        UiBlocks.Box(root, "WrappedPanel", new Vector2(0f, 0f), new Vector2(440, 150), new Vector2(740, 240), Panel, Sprite.Panel);
+        var note = UiBlocks.Label(root, "Wrapped", new Vector2(0f, 0f), new Vector2(440, 150), new Vector2(700, 200),
             "Labels wrap at spaces to fit their box, keep their alignment, and scale with the canvas: 1920 × 1080 reference, matched by height. Grüße, déjà vu, 100 € — fine.", 30);
         note.Alignment = TextAnchor.UpperLeft;
     }
@@ -59,14 +59,14 @@ public static class UiGalleryScene
             var col = i % 10;
             var row = i / 10;
             var pos = new Vector2(-810 + col * 180, -250 - row * 180);
-            Box(root, shapes[i].Name + "Panel", new Vector2(0.5f, 1f), pos, new Vector2(150, 150), Panel, Sprite.Panel);
-            var icon = Box(root, shapes[i].Name, new Vector2(0.5f, 1f), pos + new Vector2(0, 14), new Vector2(80, 80), shapes[i] == Sprite.Coin ? Gold : Color.White, shapes[i]);
+            UiBlocks.Box(root, shapes[i].Name + "Panel", new Vector2(0.5f, 1f), pos, new Vector2(150, 150), Panel, Sprite.Panel);
+            var icon = UiBlocks.Box(root, shapes[i].Name, new Vector2(0.5f, 1f), pos + new Vector2(0, 14), new Vector2(80, 80), shapes[i] == Sprite.Coin ? Gold : Color.White, shapes[i]);
             _ = icon;
-            Label(root, shapes[i].Name + "Label", new Vector2(0.5f, 1f), pos + new Vector2(0, -50), new Vector2(150, 30), shapes[i].Name, 20);
+            UiBlocks.Label(root, shapes[i].Name + "Label", new Vector2(0.5f, 1f), pos + new Vector2(0, -50), new Vector2(150, 30), shapes[i].Name, 20);
         }
 
         // A coin that pops up and back in real time, over and over.
-        var pop = Box(root, "PoppingCoin", new Vector2(1f, 1f), new Vector2(-140, -80), new Vector2(90, 90), Gold, Sprite.Coin);
+        var pop = UiBlocks.Box(root, "PoppingCoin", new Vector2(1f, 1f), new Vector2(-140, -80), new Vector2(90, 90), Gold, Sprite.Coin);
         pop.SceneObject.AddComponent<Popper>();
     }
 
@@ -75,7 +75,7 @@ public static class UiGalleryScene
         string[] names = ["Play", "Shop", "Settings"];
         for (var i = 0; i < names.Length; i++)
         {
-            var b = Box(root, names[i] + "Button", new Vector2(1f, 0f), new Vector2(-230, 450 - i * 120), new Vector2(380, 100), Accent, Sprite.Panel);
+            var b = UiBlocks.Box(root, names[i] + "Button", new Vector2(1f, 0f), new Vector2(-230, 450 - i * 120), new Vector2(380, 100), Accent, Sprite.Panel);
             var button = b.SceneObject.AddComponent<Button>();
             if (i == 0)
             {
@@ -83,37 +83,37 @@ public static class UiGalleryScene
                 GameEngine.Current.Ui.SetFocus(button);
             }
 
-            var l = Label(b.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 100), names[i], 40);
+            var l = UiBlocks.Label(b.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 100), names[i], 40);
             l.Bold = true;
         }
 
-        var locked = Box(root, "LockedButton", new Vector2(1f, 0f), new Vector2(-230, 90), new Vector2(380, 100), Accent, Sprite.Panel);
+        var locked = UiBlocks.Box(root, "LockedButton", new Vector2(1f, 0f), new Vector2(-230, 90), new Vector2(380, 100), Accent, Sprite.Panel);
         locked.SceneObject.AddComponent<Button>().Interactable = false;
-        Box(locked.SceneObject.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(60, 60), Color.White, Sprite.Lock);
-        Label(locked.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(300, 100), "Locked", 40);
+        UiBlocks.Box(locked.SceneObject.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(60, 60), Color.White, Sprite.Lock);
+        UiBlocks.Label(locked.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(300, 100), "Locked", 40);
     }
 
     private static void Bars(Transform root)
     {
         // Slider: a track, a fill and a handle.
-        var track = Box(root, "Slider", new Vector2(0f, 0f), new Vector2(440, 420), new Vector2(600, 26), new Color(0, 0, 0, 0.35f), Sprite.RoundedPanel(0.5f));
-        var fill = Box(track.SceneObject.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(600, 26), Accent, Sprite.RoundedPanel(0.5f));
-        var handle = Box(track.SceneObject.Transform, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50, 50), Color.White, Sprite.Circle);
+        var track = UiBlocks.Box(root, "Slider", new Vector2(0f, 0f), new Vector2(440, 420), new Vector2(600, 26), new Color(0, 0, 0, 0.35f), Sprite.RoundedPanel(0.5f));
+        var fill = UiBlocks.Box(track.SceneObject.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(600, 26), Accent, Sprite.RoundedPanel(0.5f));
+        var handle = UiBlocks.Box(track.SceneObject.Transform, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50, 50), Color.White, Sprite.Circle);
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
         slider.Value = 0.65f;
-        Label(root, "SliderLabel", new Vector2(0f, 0f), new Vector2(440, 470), new Vector2(600, 40), "Music volume", 28);
+        UiBlocks.Label(root, "SliderLabel", new Vector2(0f, 0f), new Vector2(440, 470), new Vector2(600, 40), "Music volume", 28);
 
-        var nitroBack = Box(root, "NitroBack", new Vector2(0f, 0f), new Vector2(440, 330), new Vector2(600, 44), new Color(0, 0, 0, 0.35f), Sprite.RoundedPanel(0.5f));
+        var nitroBack = UiBlocks.Box(root, "NitroBack", new Vector2(0f, 0f), new Vector2(440, 330), new Vector2(600, 44), new Color(0, 0, 0, 0.35f), Sprite.RoundedPanel(0.5f));
         _ = nitroBack;
-        var nitro = Box(root, "Nitro", new Vector2(0f, 0f), new Vector2(440, 330), new Vector2(600, 44), new Color(1f, 0.45f, 0.1f), Sprite.RoundedPanel(0.5f));
+        var nitro = UiBlocks.Box(root, "Nitro", new Vector2(0f, 0f), new Vector2(440, 330), new Vector2(600, 44), new Color(1f, 0.45f, 0.1f), Sprite.RoundedPanel(0.5f));
         nitro.Type = ImageType.Filled;
         nitro.FillMethod = FillMethod.Horizontal;
         nitro.FillAmount = 0.6f;
-        Box(root, "NitroIcon", new Vector2(0f, 0f), new Vector2(90, 330), new Vector2(64, 64), Gold, Sprite.Lightning);
+        UiBlocks.Box(root, "NitroIcon", new Vector2(0f, 0f), new Vector2(90, 330), new Vector2(64, 64), Gold, Sprite.Lightning);
 
-        var timer = Box(root, "Timer", new Vector2(1f, 1f), new Vector2(-300, -80), new Vector2(100, 100), new Color(1, 1, 1, 0.9f), Sprite.Circle);
+        var timer = UiBlocks.Box(root, "Timer", new Vector2(1f, 1f), new Vector2(-300, -80), new Vector2(100, 100), new Color(1, 1, 1, 0.9f), Sprite.Circle);
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.7f;
@@ -121,7 +121,7 @@ public static class UiGalleryScene
 
     private static void List(Transform root)
     {
-        var view = Box(root, "List", new Vector2(0.5f, 0f), new Vector2(140, 280), new Vector2(380, 460), Panel, Sprite.Panel);
+        var view = UiBlocks.Box(root, "List", new Vector2(0.5f, 0f), new Vector2(140, 280), new Vector2(380, 460), Panel, Sprite.Panel);
         view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -134,33 +134,9 @@ public static class UiGalleryScene
         scroll.Content = crt;
         for (var i = 0; i < 20; i++)
         {
-            var row = Box(content.Transform, $"Row{i}", new Vector2(0.5f, 1f), new Vector2(0, -40 - i * 70), new Vector2(340, 60), i % 2 == 0 ? new Color(1, 1, 1, 0.12f) : new Color(1, 1, 1, 0.05f), Sprite.RoundedPanel(0.2f));
-            var l = Label(row.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(320, 60), $"Level {i + 1}", 28);
+            var row = UiBlocks.Box(content.Transform, $"Row{i}", new Vector2(0.5f, 1f), new Vector2(0, -40 - i * 70), new Vector2(340, 60), i % 2 == 0 ? new Color(1, 1, 1, 0.12f) : new Color(1, 1, 1, 0.05f), Sprite.RoundedPanel(0.2f));
+            var l = UiBlocks.Label(row.SceneObject.Transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(320, 60), $"Level {i + 1}", 28);
             l.Alignment = TextAnchor.MiddleLeft;
         }
-    }
-
-    private static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.Place(anchor, position, size);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.Place(anchor, position, size);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        var text = o.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        return text;
     }
 }

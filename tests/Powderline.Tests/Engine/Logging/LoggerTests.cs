@@ -38,10 +38,12 @@ public sealed partial class LoggerTests : IDisposable
             log.OpenFile(folder, ["Powderline 1.2.3, log started today", "Machine: a test box"]);
             log.Info("one");
             log.Error("two");
+            log.Error("a report\n  at its first line\r\n  at its second line");
         }
 
         var lines = File.ReadAllLines(Path.Combine(folder, Logger.FileName));
-        Assert.Equal(4, lines.Length);
+        Assert.Equal(7, lines.Length);
+        Assert.EndsWith(" [error]   at its second line", lines[6]);
         Assert.All(lines, l => Assert.Matches(Stamp(), l));
         Assert.EndsWith(" Powderline 1.2.3, log started today", lines[0]);
         Assert.EndsWith(" Machine: a test box", lines[1]);

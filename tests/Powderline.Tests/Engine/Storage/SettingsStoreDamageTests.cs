@@ -87,6 +87,25 @@ public sealed class SettingsStoreDamageTests : IDisposable
     }
 
     [Fact]
+    public void ASettingsFileThatIsALinkToAnEndlessDevice_IsSetAside_WithoutReadingIt()
+    {
+        var s = new SettingsStore(FilePath, log);
+        s.SetInt("Coins", 40);
+        s.Flush();
+        s.SetInt("Coins", 50);
+        s.Flush();
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, "/dev/zero");
+
+        using var capture = log.Capture();
+        var loaded = new SettingsStore(FilePath, log);
+        Assert.Equal(40, loaded.GetInt("Coins"));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is a device, not a file", StringComparison.Ordinal));
+        Assert.Equal("/dev/zero", new FileInfo(FilePath + ".corrupt-1").LinkTarget);
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
     public void AFileOfTheEarlierVersion_Loads_AndIsSavedAgainWithAChecksum()
     {
         File.WriteAllText(FilePath, """

@@ -123,4 +123,52 @@ public class SettingsScreenTests
                 break;
         }
     }
+
+    [Fact]
+    public void TheGraphicsRows_DriveTheRenderersSettings_AndAreStored()
+    {
+        var (host, _, menu) = Open();
+        using var __ = host;
+        var g = host.Engine.Graphics;
+        menu.ShowTab(0);
+        Assert.True(g.IsAuto);
+        menu.Step("Quality", 1);
+        Assert.Equal(0, g.Quality);
+        Assert.Equal(0, host.Engine.Settings.GetInt(Powderline.Engine.Rendering.GraphicsSettings.QualityKey, -9));
+        menu.Step("Quality", -1);
+        Assert.True(g.IsAuto);
+
+        menu.Step("FrameCap", 1);
+        Assert.Equal(30, g.FrameCap);
+        menu.Step("FrameCap", 1);
+        Assert.Equal(60, g.FrameCap);
+        menu.Step("Scale", -1);
+        Assert.Equal(0.9f, g.RenderScale, 3);
+        menu.Step("VSync", 1);
+        Assert.False(g.VSync);
+        menu.Step("Msaa", 1);
+        Assert.True(g.Msaa);
+        Assert.Contains("Multisampling", menu.MessageText);
+    }
+
+    [Fact]
+    public void TheWindowRows_AskTheWindowForFullscreenAndASize()
+    {
+        var (host, _, menu) = Open();
+        using var __ = host;
+        var window = new Powderline.Engine.Rendering.WindowControl();
+        window.Report(false, 1280, 720, 1920, 1080);
+        host.Engine.Core.Services.Add(window);
+        menu.Step("Fullscreen", 1);
+        menu.Step("WindowSize", 1);
+        window.TakeRequests(out var fullscreen, out var size);
+        Assert.True(fullscreen);
+        Assert.Equal((1600, 900), size);
+
+        // Sizes beyond the monitor are not offered: from 1920x1080 the next is the first again.
+        window.Report(false, 1920, 1080, 1920, 1080);
+        menu.Step("WindowSize", 1);
+        window.TakeRequests(out _, out size);
+        Assert.Equal((1280, 720), size);
+    }
 }

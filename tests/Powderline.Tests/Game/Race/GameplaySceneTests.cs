@@ -221,9 +221,10 @@ public class GameplaySceneTests
         host.Load(GameplayScene.Name);
         Assert.True(host.RunUntil(() => GameScript.instance != null, 1));
         var first = GameScript.instance!;
-        host.Step(5);
-        first.LevelComplete();
-        Assert.True(host.RunUntil(() => first.IsDestroyed, 15));
+
+        // Ridden to the real finish line: the driver waits out the complete panel's interstitial
+        // (it closes it after its countdown) and the panel before it moves on.
+        Assert.True(host.RunUntil(() => first.IsDestroyed, 150));
         Assert.True(host.RunUntil(() => GameScript.instance is { IsDestroyed: false }, 2));
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.True(host.LogCapture.Contains("next level is : 1"));

@@ -23,14 +23,14 @@ internal static class FallSounds
         var noise = new NoiseSource(402);
         var whooshLength = OneShot.At(sampleRate, 0.38);
         var band = default(Biquad);
-        const int Block = 32;
-        for (var start = 0; start < whooshLength; start += Block)
+        const int block = 32;
+        for (var start = 0; start < whooshLength; start += block)
         {
             // The band rises and falls with the rush of air; the level swells with it.
             var t = (float)start / whooshLength;
             var swell = Wavetables.Sine(t * 0.5);
             band.SetBandPass(sampleRate, 350 + 2200 * swell * swell, 1.4);
-            var end = Math.Min(start + Block, whooshLength);
+            var end = Math.Min(start + block, whooshLength);
             for (var i = start; i < end; i++)
             {
                 var level = Wavetables.Sine((float)i / whooshLength * 0.5);

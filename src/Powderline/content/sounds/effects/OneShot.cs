@@ -32,15 +32,15 @@ internal static class OneShot
         var length = Math.Min(envelope.Length, output.Length - offset);
         var oscillator = new Oscillator(shape, startHz, sampleRate);
         var ratio = endHz / startHz;
-        const int Block = 32;
-        for (var start = 0; start < length; start += Block)
+        const int block = 32;
+        for (var start = 0; start < length; start += block)
         {
             if (ratio != 1)
             {
                 oscillator.Retune(startHz * Math.Pow(ratio, Math.Min(1.0, (double)start / Math.Max(1, gate))));
             }
 
-            var end = Math.Min(start + Block, length);
+            var end = Math.Min(start + block, length);
             for (var i = start; i < end; i++)
             {
                 output[offset + i] += oscillator.Next() * envelope.Next() * gain;

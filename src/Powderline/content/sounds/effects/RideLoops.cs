@@ -76,16 +76,16 @@ internal static class RideLoops
         var body = Biquad.LowPass(sampleRate, 500, 0.7);
 
         // The same sweep twice round the loop; only the second pass writes (see the class note).
-        const int Block = 64;
+        const int block = 64;
         for (var pass = 0; pass < 2; pass++)
         {
-            for (var start = 0; start < length; start += Block)
+            for (var start = 0; start < length; start += block)
             {
                 var t = (double)start / length;
                 var drift = 0.5f + 0.3f * Wavetables.Sine(t) + 0.2f * Wavetables.Sine(t * 3 + 0.25);
                 low.SetBandPass(sampleRate, 280 + 650 * drift, 2.5);
                 high.SetBandPass(sampleRate, 1300 + 900 * drift, 4);
-                var end = Math.Min(start + Block, length);
+                var end = Math.Min(start + block, length);
                 for (var i = start; i < end; i++)
                 {
                     var x = white[i];

@@ -3,8 +3,9 @@ using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
+using Powderline.Tests.Game.Race;
 
-namespace Powderline.Tests.Game.Race;
+namespace Powderline.Tests.Game.Rider;
 
 public class TrackEventTests
 {

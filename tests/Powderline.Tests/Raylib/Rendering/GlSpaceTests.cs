@@ -4,7 +4,7 @@ using Powderline.Engine.Host;
 using Powderline.Engine.Raylib.Rendering;
 using Powderline.Engine.Rendering;
 
-namespace Powderline.Tests.Engine.Rendering;
+namespace Powderline.Tests.Raylib.Rendering;
 
 public class GlSpaceTests
 {

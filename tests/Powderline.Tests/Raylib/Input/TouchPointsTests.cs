@@ -3,7 +3,7 @@ using Powderline.Engine.Host;
 using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Input;
 
-namespace Powderline.Tests.Engine.Raylib;
+namespace Powderline.Tests.Raylib.Input;
 
 public class TouchPointsTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Powderline.Content.Demo;
 using Powderline.Engine.Raylib.Rendering;
 
-namespace Powderline.Tests.Engine.Rendering;
+namespace Powderline.Tests.Raylib.Rendering;
 
 public class MeshTilingTests
 {

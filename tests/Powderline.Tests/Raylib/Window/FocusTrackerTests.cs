@@ -2,7 +2,7 @@ using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Raylib.Window;
 
-namespace Powderline.Tests.Engine.Rendering;
+namespace Powderline.Tests.Raylib.Window;
 
 public class FocusTrackerTests
 {

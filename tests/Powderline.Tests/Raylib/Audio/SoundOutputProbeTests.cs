@@ -1,6 +1,6 @@
 using Powderline.Engine.Raylib.Audio;
 
-namespace Powderline.Tests.Engine.Raylib;
+namespace Powderline.Tests.Raylib.Audio;
 
 public sealed class SoundOutputProbeTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Powderline.Engine.Host;
 using Powderline.Engine.Raylib.Window;
 using Powderline.Engine.Runtime;
 
-namespace Powderline.Tests.Engine.Rendering;
+namespace Powderline.Tests.Raylib.Window;
 
 public class WindowSettingsTests
 {

@@ -5,7 +5,7 @@ using Powderline.Engine.Logging;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Runtime;
 
-namespace Powderline.Tests.Engine.Raylib;
+namespace Powderline.Tests.Raylib.Audio;
 
 public class RaylibAudioDeviceTests
 {

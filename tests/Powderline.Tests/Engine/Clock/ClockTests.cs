@@ -2,7 +2,7 @@ using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Runtime;
 
-namespace Powderline.Tests.Engine.Core;
+namespace Powderline.Tests.Engine.Clock;
 
 public class ClockTests
 {

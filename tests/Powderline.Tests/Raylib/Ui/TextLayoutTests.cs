@@ -1,7 +1,7 @@
 using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.UI;
 
-namespace Powderline.Tests.Engine.UI;
+namespace Powderline.Tests.Raylib.Ui;
 
 public class TextLayoutTests
 {

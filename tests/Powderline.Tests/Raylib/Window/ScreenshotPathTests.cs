@@ -1,6 +1,6 @@
 using Powderline.Engine.Raylib.Window;
 
-namespace Powderline.Tests.Engine.Rendering;
+namespace Powderline.Tests.Raylib.Window;
 
 public class ScreenshotPathTests
 {

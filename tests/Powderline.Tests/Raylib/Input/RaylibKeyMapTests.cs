@@ -2,7 +2,7 @@ using System.Numerics;
 using Powderline.Engine.Input;
 using Powderline.Engine.Raylib.Input;
 
-namespace Powderline.Tests.Engine.Raylib;
+namespace Powderline.Tests.Raylib.Input;
 
 public class RaylibKeyMapTests
 {

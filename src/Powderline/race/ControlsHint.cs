@@ -1,0 +1,88 @@
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Engine.UI;
+using Powderline.Settings;
+
+namespace Powderline.Race;
+
+/// <summary>
+/// The first race's controls overlay: when a new player's first race starts (the countdown ends)
+/// a short panel names steer, push, jump and the stunts with the player's own keys and pad
+/// buttons, then fades away by itself. Shown once: "ControlsOverlaySeen" remembers it.
+/// </summary>
+public sealed class ControlsHint : Behaviour
+{
+    /// <summary>Seconds the hint stays before it fades.</summary>
+    public const float ShowSeconds = 9f;
+
+    public const float FadeSeconds = 0.6f;
+
+    public Text? Keys;
+    public Text? Pad;
+    private CanvasGroup? group;
+    private float shownFor = -1f;
+
+    /// <summary>Whether the hint is on screen now.</summary>
+    public bool Showing => shownFor >= 0f;
+
+    protected override void OnFirstRun()
+    {
+        group = GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (group == null)
+        {
+            return;
+        }
+
+        if (shownFor < 0f)
+        {
+            if (StoredSettings.GetInt(PlayerSettings.ControlsOverlaySeenKey, 0) == 0 && RaceStarted())
+            {
+                Show();
+            }
+
+            return;
+        }
+
+        shownFor += Time.UnscaledDeltaTime;
+        group.Alpha = shownFor < FadeSeconds ? shownFor / FadeSeconds
+            : shownFor < ShowSeconds ? 1f
+            : Math.Max(0f, 1f - (shownFor - ShowSeconds) / FadeSeconds);
+        if (shownFor >= ShowSeconds + FadeSeconds)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    private void Show()
+    {
+        var b = PlayerSettings.Current.Bindings;
+        if (Keys != null)
+        {
+            Keys.Content = $"STEER {b.Describe(GameAction.SteerLeft, BindingDevice.Keyboard)} · {b.Describe(GameAction.SteerRight, BindingDevice.Keyboard)}    PUSH {b.Describe(GameAction.Push, BindingDevice.Keyboard)}    JUMP {b.Describe(GameAction.Jump, BindingDevice.Keyboard)}    STUNTS {First(b, GameAction.FrontStunt, BindingDevice.Keyboard)} {First(b, GameAction.BackStunt, BindingDevice.Keyboard)} {First(b, GameAction.SpinStunt, BindingDevice.Keyboard)}";
+        }
+
+        if (Pad != null)
+        {
+            Pad.Content = $"PAD: LEFT STICK STEERS AND PUSHES    JUMP {b.Describe(GameAction.Jump, BindingDevice.Gamepad)}    BOOST {b.Describe(GameAction.Boost, BindingDevice.Gamepad)}    STUNTS {First(b, GameAction.FrontStunt, BindingDevice.Gamepad)} {First(b, GameAction.BackStunt, BindingDevice.Gamepad)} {First(b, GameAction.SpinStunt, BindingDevice.Gamepad)} — HOLD A STUNT IN THE AIR, LET GO BEFORE LANDING";
+        }
+
+        shownFor = 0f;
+        StoredSettings.SetInt(PlayerSettings.ControlsOverlaySeenKey, 1);
+    }
+
+    private static string First(ControlBindings b, GameAction action, BindingDevice device) =>
+        device == BindingDevice.Keyboard ? BindingNames.Key(b.Key(action, 0)) : BindingNames.Pad(b.Pad(action, 0));
+
+    // The countdown is over once the race's controls take presses.
+    private static bool RaceStarted() => GameScript.instance is { IsDestroyed: false } race && (race.ControlCanvasGroup?.Interactable ?? false);
+}
