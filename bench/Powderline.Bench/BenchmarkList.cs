@@ -17,6 +17,8 @@ public static class BenchmarkList
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["medals"] = MedalBench.Run,
+        ["records-shot"] = RecordsShot.Run,
         ["levels"] = LevelsBenchmark.Run,
         ["contact-sheet"] = ContactSheet.Run,
         ["race-window"] = RaceWindowBenchmark.Run,

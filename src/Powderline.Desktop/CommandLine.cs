@@ -60,6 +60,7 @@ public static class CommandLine
         var level = new Option<int?>("--level") { Description = "Race this level (0-based)", CustomParser = values.Int("--level", 0, int.MaxValue) };
         var rider = new Option<int?>("--rider") { Description = "Race with this rider (0-based)", CustomParser = values.Int("--rider", 0, int.MaxValue) };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the scripted driver ride the race through the on-screen controls" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file in the window (with --headless: check it and print the outcome, time and coins); exits 0 or 1 when it reproduced a finish or a fail, 5 when it diverged, 6 when the file is refused" };
         var quitOnFinish = new Option<bool>("--quit-on-finish") { Description = "With --autoplay (or --replay): exit when the race ends, with the race's exit code (see below)" };
         var width = new Option<int?>("--width") { Description = "Window width in pixels (default: the size you last used, else 1280)", CustomParser = values.Int("--width", 1, 16384) };
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default: the size you last used, else 720)", CustomParser = values.Int("--height", 1, 16384) };
@@ -77,12 +78,12 @@ public static class CommandLine
 
         var root = new RootCommand("Powderline: downhill snowboard racing")
         {
-            dataDir, headless, seed, offline, scene, level, rider, autoplay, quitOnFinish,
-            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality, vsync, fpsCap,
+            dataDir, headless, seed, offline, scene, level, rider, autoplay, replay, quitOnFinish,
+            width, height, fullscreen, screenshot, screenshotAfter, quitAfter, device, adsConfig, safeArea, quality,
         };
 
         // Options that drive a race by themselves; --quit-on-finish means nothing without one.
-        Option[] raceDrivers = [autoplay];
+        Option[] raceDrivers = [autoplay, replay];
         root.Validators.Add(result =>
         {
             if (result.GetValue(quitOnFinish) && !raceDrivers.Any(o => result.GetResult(o) != null))
@@ -110,6 +111,7 @@ public static class CommandLine
                 FrameCap = parse.GetValue(fpsCap),
                 Rider = parse.GetValue(rider),
                 Autoplay = parse.GetValue(autoplay),
+                Replay = parse.GetValue(replay),
                 QuitOnFinish = parse.GetValue(quitOnFinish),
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),

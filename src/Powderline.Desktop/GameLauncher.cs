@@ -18,6 +18,7 @@ using Powderline.Engine.UI;
 using Powderline.Platform;
 using Powderline.Progress;
 using Powderline.Race;
+using Powderline.Replay;
 
 namespace Powderline.Desktop;
 
@@ -74,6 +75,11 @@ public static class GameLauncher
             return ExitCodes.BadValue;
         }
 
+        if (!ReplayLaunch.TryLoad(options, Console.Error, out options))
+        {
+            return ReplayVerdict.RefusedExitCode;
+        }
+
         // Ogg Vorbis clips decode the same with or without a window.
         RaylibOggDecoder.Register();
 
@@ -89,6 +95,10 @@ public static class GameLauncher
             SystemOverrides = device,
             SafeAreaShare = safeArea,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+
+            // A replay plays with the player's settings and saves nothing.
+            PersistSettings = options.ReplayRun == null,
+            LoadSettingsReadOnly = options.ReplayRun != null,
         };
 
         if (options.Headless)
@@ -286,6 +296,12 @@ public static class GameLauncher
     /// </summary>
     internal static bool ApplyRaceChoice(LaunchOptions options)
     {
+        if (options.ReplayRun != null)
+        {
+            ReplayLaunch.ApplyChoices(options.ReplayRun);
+            return true;
+        }
+
         if (options.Level is { } level)
         {
             if (level < 0 || level >= GameManager.MAX_LEVELS)
@@ -320,13 +336,18 @@ public static class GameLauncher
             return options.Scene;
         }
 
-        var raceAsked = options.Level != null || options.Rider != null || options.Autoplay;
+        var raceAsked = options.Level != null || options.Rider != null || options.Autoplay || options.ReplayRun != null;
         return raceAsked ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
     }
 
     /// <summary>With --quit-on-finish, the race's outcome is the exit code (finished, failed, timed out: see <see cref="ExitCodes"/>).</summary>
     private static int RaceExitCode(LaunchOptions options)
     {
+        if (options.ReplayRun != null)
+        {
+            return ReplayLaunch.Report(Console.Out, Console.Error);
+        }
+
         if (!options.QuitOnFinish || !options.Autoplay)
         {
             return ExitCodes.Success;

@@ -28,6 +28,8 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
     private readonly KeyCode[] byRaylibKey = new KeyCode[512];
     private readonly (int Id, System.Numerics.Vector2 Position)[] fingers = new (int, System.Numerics.Vector2)[InputState.MaxTouches];
     private IInputDevice? previous;
+    private X11ButtonTaps? buttonTaps;
+    private readonly bool[] mouseHeld = new bool[3];
     private int padIndex = -1;
     private string padName = string.Empty;
 
@@ -53,6 +55,11 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
         ArgumentNullException.ThrowIfNull(engine);
         previous = engine.Input.Device;
         engine.Input.Device = this;
+        buttonTaps = X11ButtonTaps.TryOpen(out var reason);
+        if (buttonTaps == null)
+        {
+            engine.Logger.Info($"Quick clicks are read from the window library only ({reason})");
+        }
     }
 
     public void BeforeUpdate(GameEngine engine)
@@ -70,6 +77,9 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
         {
             engine.Input.Device = previous;
         }
+
+        buttonTaps?.Dispose();
+        buttonTaps = null;
     }
 
     public void Poll(InputState state)
@@ -103,9 +113,20 @@ public sealed class RaylibInputDevice : IInputDevice, IRaylibLayer
         state.MousePresent = RL.IsCursorOnScreen();
         state.MousePosition = RaylibKeyMap.ToScreen(RL.GetMousePosition(), RL.GetRenderHeight());
         state.MouseWheel = RL.GetMouseWheelMoveV();
+        // A press the window library saw neither held now nor last frame went down and up between
+        // its polls: the X server's raw presses tell (only over the focused window).
+        var raw = buttonTaps?.Drain() ?? 0;
+        var ours = RL.IsWindowFocused() && state.MousePresent;
         for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
         {
-            state.SetMouseButton(b, RL.IsMouseButtonDown(RaylibKeyMap.Mouse(b)));
+            var held = RL.IsMouseButtonDown(RaylibKeyMap.Mouse(b));
+            state.SetMouseButton(b, held);
+            if (ours && !held && !mouseHeld[(int)b] && (raw & (1 << (int)b)) != 0)
+            {
+                state.MarkMouseButtonPressed(b);
+            }
+
+            mouseHeld[(int)b] = held;
         }
 
         PollTouches(state);

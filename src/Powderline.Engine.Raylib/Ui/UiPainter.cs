@@ -53,6 +53,8 @@ public sealed class UiPainter : IRaylibLayer
         }
 
         this.height = height;
+        regular?.FitWindow(height);
+        bold?.FitWindow(height);
         ui.SetScreenSize(width, height);
         ui.BuildDrawList();
         var items = ui.DrawList;

@@ -105,6 +105,26 @@ public sealed class GameClock
     /// </summary>
     internal bool Suspended { get; set; }
 
+    /// <summary>The clock between frames, to restore later with <see cref="Restore"/>.</summary>
+    public ClockState Capture() => new(FrameTime, FixedTime, RealTime, Accumulator, FrameCount, FixedStepCount, scale);
+
+    /// <summary>Puts the clock back where <see cref="Capture"/> found it. Only between frames.</summary>
+    public void Restore(ClockState state)
+    {
+        if (InFixedStep)
+        {
+            throw new InvalidOperationException("the clock cannot be restored inside a fixed step");
+        }
+
+        FrameTime = state.FrameTime;
+        FixedTime = state.FixedTime;
+        RealTime = state.RealTime;
+        Accumulator = Math.Max(0.0, state.Accumulator);
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        Scale = state.Scale;
+    }
+
     internal void BeginFrame(double realDelta)
     {
         if (double.IsNaN(realDelta) || realDelta < 0)

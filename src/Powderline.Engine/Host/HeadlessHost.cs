@@ -112,6 +112,7 @@ public sealed class HeadlessHost : IDisposable
         LogToFile = o.LogToFile,
         ConsoleLogLevel = o.ConsoleLogLevel,
         PersistSettings = o.PersistSettings,
+        LoadSettingsReadOnly = o.LoadSettingsReadOnly,
         PackageIdentifier = o.PackageIdentifier,
         WallClock = o.WallClock,
         SystemOverrides = o.SystemOverrides,

@@ -27,6 +27,9 @@ public sealed class EngineOptions
     /// <summary>When false the stored settings live in memory only (tools, some tests).</summary>
     public bool PersistSettings { get; init; } = true;
 
+    /// <summary>With <see cref="PersistSettings"/> false: still read the stored settings file at start (a replay plays with the player's settings and saves nothing).</summary>
+    public bool LoadSettingsReadOnly { get; init; }
+
     /// <summary>
     /// After each scene load, once its first frames have built what they build, collect the
     /// garbage of the load and hand the freed memory back to the system (a pause of a few tens of

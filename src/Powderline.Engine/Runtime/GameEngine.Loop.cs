@@ -11,6 +11,12 @@ public sealed partial class GameEngine
     /// <summary>True while the window is unfocused or minimised, or a full-screen ad covers the game.</summary>
     public bool IsAppPaused => hostPaused || coveredByAd;
 
+    /// <summary>Sees (and in a replay, replaces) each frame's real duration; null for none.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>True while a full-screen ad covers the game (scaled time stands still).</summary>
+    public bool IsCoveredByAd => coveredByAd;
+
     /// <summary>Number of fixed steps the last frame ran.</summary>
     public int LastFrameFixedSteps { get; private set; }
 
@@ -64,6 +70,9 @@ public sealed partial class GameEngine
     public void Update(double realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var held = coveredByAd;
+        FrameTap?.BeginFrame(ref realDeltaSeconds, ref held);
+        Clock.Suspended = held;
         Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         Sdk.DeliverPending();

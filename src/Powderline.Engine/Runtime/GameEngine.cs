@@ -70,7 +70,7 @@ public sealed partial class GameEngine : IDisposable
             WallClock = Options.WallClock ?? new SystemWallClock();
             Scenes = new SceneManager(Core);
             Scenes.Loaded += OnSceneLoaded;
-            Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings);
+            Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings, load: Options.PersistSettings || Options.LoadSettingsReadOnly);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
             App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline);
             Quality = new QualityLevels(Logger);

@@ -23,7 +23,7 @@ public sealed partial class SettingsStore
         var chosen = Choose(copies, primary);
         Generation = copies.Where(c => c.Status == SettingsFileStatus.Good).Select(c => c.Generation).DefaultIfEmpty(0).Max();
 
-        foreach (var bad in copies.Where(c => c.Status is SettingsFileStatus.Damaged or SettingsFileStatus.Unreadable && c.Path != TempPath))
+        foreach (var bad in copies.Where(c => persist && c.Status is SettingsFileStatus.Damaged or SettingsFileStatus.Unreadable && c.Path != TempPath))
         {
             SetAsideDamaged(bad);
         }
@@ -35,7 +35,11 @@ public sealed partial class SettingsStore
                 log.Warning("Stored settings start empty");
             }
 
-            TryDelete(TempPath);
+            if (persist)
+            {
+                TryDelete(TempPath);
+            }
+
             return;
         }
 
@@ -63,6 +67,12 @@ public sealed partial class SettingsStore
         else if (chosen.Status == SettingsFileStatus.Legacy)
         {
             log.Info($"Stored settings '{FilePath}' are from an earlier version; they are saved again with a checksum");
+        }
+
+        if (!persist)
+        {
+            // Read-only: what was read is used, and nothing on disk is touched.
+            return;
         }
 
         if (chosen != primary || chosen.Status != SettingsFileStatus.Good || chosen.Problems.Count > 0)

@@ -40,12 +40,22 @@ public sealed partial class SettingsStore
     private int contentChars;
 
     public SettingsStore(string path, Logger log, bool persist = true)
+        : this(path, log, persist, load: persist)
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="persist"/> false and <paramref name="load"/> true the store reads the
+    /// files once and never writes, moves or deletes any: the player's settings apply, and nothing
+    /// changes on disk (a replay).
+    /// </summary>
+    public SettingsStore(string path, Logger log, bool persist, bool load)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
         this.log = log;
         this.persist = persist;
-        if (persist)
+        if (load)
         {
             Load();
         }

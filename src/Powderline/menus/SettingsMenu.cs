@@ -106,9 +106,14 @@ public sealed class SettingsMenu : Behaviour
         for (var i = 0; i < Tabs.Length; i++)
         {
             Tabs[i].SetActive(i == CurrentTab);
-            if (i < TabButtons.Length && TabButtons[i].GetComponent<Image>() is { } image)
+            if (i < TabButtons.Length)
             {
-                image.Color = i == CurrentTab ? OpenTabColour : TabColour;
+                // The open tab is the screen's main button: focus goes there when nothing else has it.
+                TabButtons[i].IsDefault = i == CurrentTab;
+                if (TabButtons[i].GetComponent<Image>() is { } image)
+                {
+                    image.Color = i == CurrentTab ? OpenTabColour : TabColour;
+                }
             }
         }
 

@@ -5,6 +5,12 @@ public sealed record LaunchOptions
 {
     public string? DataDir { get; init; }
 
+    /// <summary>Replay file to play (--replay).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The replay loaded from <see cref="Replay"/>, which the race scene plays instead of a live race.</summary>
+    public Replay.ReplayRecording? ReplayRun { get; init; }
+
     public bool Headless { get; init; }
 
     public int? Seed { get; init; }

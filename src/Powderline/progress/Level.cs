@@ -21,4 +21,10 @@ public sealed class Level
     public bool haveOpponents;
 
     public int MaxOpponents;
+
+    /// <summary>The level's bronze, silver and gold targets; null for a level without medals.</summary>
+    public MedalTargets? medals;
+
+    /// <summary>Where the split times are taken, as shares of the course from start to finish, in rising order.</summary>
+    public float[] splitMarks = [0.25f, 0.5f, 0.75f];
 }

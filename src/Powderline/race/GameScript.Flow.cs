@@ -23,7 +23,7 @@ public sealed partial class GameScript
 
     public void PauseGame()
     {
-        if (paused)
+        if (paused || !RaceInput.Allows(RaceCommand.Pause))
         {
             return;
         }
@@ -47,6 +47,11 @@ public sealed partial class GameScript
 
     public void ResumeGame()
     {
+        if (!RaceInput.Allows(RaceCommand.Resume))
+        {
+            return;
+        }
+
         paused = false;
         Time.Scale = 1f;
         KeepScreenOn(true);
@@ -64,6 +69,11 @@ public sealed partial class GameScript
     public void RestartScene()
     {
         KeepScreenOn(false);
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         HideControls();
         Ads(a => a.HideNativeBannerAd());
         Ads(a => a.AppOpenAdManagerResumeFromAds());
@@ -80,6 +90,7 @@ public sealed partial class GameScript
             Ads(a => a.AppOpenLevelWinCounter());
         }
 
+        FinishRun();
         var gm = GameManager.Instance;
         gm.SaveCoins(coinsCollect);
         gm.SaveScore(score);
@@ -115,6 +126,7 @@ public sealed partial class GameScript
             return;
         }
 
+        StopRaceClock();
         StartRoutine(Failed());
     }
 
@@ -133,6 +145,11 @@ public sealed partial class GameScript
 
     public void NextLevel()
     {
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         var gm = GameManager.Instance;
         if (gm.CurrentLevel <= 17)
         {
@@ -151,6 +168,11 @@ public sealed partial class GameScript
     public void GoToMainMenu()
     {
         KeepScreenOn(false);
+        if (LeaveReplay())
+        {
+            return;
+        }
+
         loadingScreen?.SetActive(true);
         Ads(a => a.HideNativeBannerAd());
         Analytics(a => a.backToHome(LevelNumber));

@@ -105,6 +105,7 @@ public sealed partial class GameScript
             follow.SnapToRest();
         }
 
+        PrepareRecords(level);
         StartRoutine(StartGame());
     }
 
@@ -119,6 +120,7 @@ public sealed partial class GameScript
         Count(2, "1");
         yield return WaitLastCount;
         Count(3, "Go");
+        StartRaceClock();
         yield return WaitGo;
 
         CounterText?.SceneObject.SetActive(false);

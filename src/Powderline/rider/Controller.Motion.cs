@@ -56,7 +56,7 @@ public sealed partial class Controller
         // A rider at rest keeps its last steering value.
         if (bodySpeed != 0f)
         {
-            tilt = steering.Next(tilt, Time.UnscaledDeltaTime);
+            tilt = RaceInput.Steer(steering, tilt, Time.UnscaledDeltaTime);
         }
 
         talt = Axis("Vertical");

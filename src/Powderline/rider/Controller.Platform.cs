@@ -135,13 +135,14 @@ public sealed partial class Controller
         return false;
     }
 
-    private static float Axis(string name) => TouchInputRig.GetAxis(name);
+    // Every control the rider reads goes through RaceInput, where replays record and play it back.
+    private static float Axis(string name) => RaceInput.Axis(name);
 
-    private static bool JumpPressed() => TouchInputRig.GetKeyDown(TouchInputRig.Jump);
+    private static bool JumpPressed() => RaceInput.KeyDown(TouchInputRig.Jump);
 
-    private static bool StopKeyPressed() => Input.GetKeyDown(KeyCode.F);
+    private static bool StopKeyPressed() => RaceInput.DeviceKeyDown(KeyCode.F, "F");
 
-    private static bool BoostKeyPressed() => Input.GetKeyDown(KeyCode.B);
+    private static bool BoostKeyPressed() => RaceInput.DeviceKeyDown(KeyCode.B, "B");
 
     private void SetBoardNoise(float volume)
     {

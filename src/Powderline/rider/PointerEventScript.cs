@@ -102,8 +102,14 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
         Release();
     }
 
-    private void Press()
+    /// <summary>The stunt starts (from the button, the rig key, or a replay). Recorded for replays; in a replay only the replay's own press counts.</summary>
+    internal void Press()
     {
+        if (!RaceInput.Allows(RaceCommand.StuntDown, (int)Animation))
+        {
+            return;
+        }
+
         Log.Info("Ok Ha");
         var gm = GameManager.Instance;
         var rider = Controller.playercontroller;
@@ -140,8 +146,14 @@ public sealed class PointerEventScript : Behaviour, IPointerDownHandler, IPointe
         }
     }
 
-    private void Release()
+    /// <summary>The stunt ends; recorded like <see cref="Press"/>.</summary>
+    internal void Release()
     {
+        if (!RaceInput.Allows(RaceCommand.StuntUp, (int)Animation))
+        {
+            return;
+        }
+
         var gm = GameManager.Instance;
         var rider = Controller.playercontroller;
         Lookup();

@@ -27,6 +27,9 @@ internal sealed class SteeringRamp
         this.axis = axis;
     }
 
+    /// <summary>The rig axis the ramp shapes.</summary>
+    public string Axis => axis;
+
     /// <summary>The steering value for this frame, starting from the one the rider steered with last.</summary>
     public float Next(float current, float dt)
     {

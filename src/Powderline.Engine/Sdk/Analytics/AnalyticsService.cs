@@ -87,6 +87,10 @@ public sealed partial class AnalyticsService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             result = Task.FromException<DependencyStatus>(e);
+
+            // The failure reaches the caller through the task it is handed; marked as seen here so that
+            // a run that ends before the hand-over does not report it later as a forgotten background fault.
+            _ = result.Exception;
         }
 
         engine.Sdk.Post(() =>

@@ -18,7 +18,7 @@ namespace Powderline.Content.Menus;
 /// screen, board shop, rider shop, level list, loading) with the rate-us and exit questions.
 /// Every button is bound by name to an operation of <see cref="MainMenu"/> or of a shop panel.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
@@ -195,6 +195,7 @@ public static class MainMenuScene
             v.HorizontalScrollbar = scrollbar;
         });
 
+        MedalCount(screen, names.Count);
         menu.HorizontalBar = scrollbar;
         menu.LevelButtons = buttons;
         TextButton(screen, "Back", "BACK", new Vector2(0f, 0f), new Vector2(60f, 50f), new Vector2(320f, 110f), Muted, menu, nameof(MainMenu.BackFromLevel)).IsBack = true;
@@ -225,6 +226,7 @@ public static class MainMenuScene
 
         var label = Element(face, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 60f));
         Label(label, name.ToUpperInvariant(), 34f, TextAnchor.MiddleCenter, bold: true).Color = Palette.GoldLight;
+        LevelCardBadge(face, index);
         var go = Element(face, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f));
         Picture(go, Accent, Sprite.RoundedPanel(0.5f), raycast: false);
         Caption(go, "RIDE", 36f);

@@ -91,7 +91,6 @@ public static class SettingsScreen
 
         var back = TextButton(box, "Back", "BACK", new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(300f, 84f), Accent, menu, nameof(SettingsMenu.Close), fontSize: 44f);
         back.IsBack = true;
-        back.IsDefault = true;
 
         menu.Tabs = tabs;
         menu.TabButtons = tabButtons;

@@ -5,11 +5,13 @@ using Powderline.Content.Riders;
 using Powderline.Content.Sounds;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Scenes;
 using Powderline.Platform;
 using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;
+using Powderline.Replay;
 
 namespace Powderline.Content.Scenes;
 
@@ -27,6 +29,14 @@ public static class GameplayScene
     public static void Build(Scene scene, LaunchOptions options)
     {
         _ = scene;
+        var replay = options.ReplayRun;
+
+        // A replay's driver comes first, so the recorded commands land before anything reads them.
+        var replayDriver = replay != null ? new SceneObject("Replay").AddComponent<ReplayDriver>(d =>
+        {
+            d.Recording = replay;
+            d.QuitWhenDone = options.Headless || options.QuitOnFinish;
+        }) : null;
 
         // The level's meshes and the sounds are made on worker threads while the scene is put together.
         var level = Math.Clamp(GameManager.Instance.CurrentLevel, 0, TestLevels.All.Count - 1);
@@ -34,8 +44,12 @@ public static class GameplayScene
         _ = Task.Run(SoundLibrary.WarmUpEffects);
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
-        var facade = AdServicesContent.AddFacade();
-        facade.tavoAnalysisManager = new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        if (replay == null)
+        {
+            // A replay shows no ads and reports nothing.
+            var facade = AdServicesContent.AddFacade();
+            facade.tavoAnalysisManager = new SceneObject("Analytics").AddComponent<TavoAnalysisManager>();
+        }
 
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
@@ -84,12 +98,42 @@ public static class GameplayScene
             g.loadingScreen = hud.LoadingScreen;
             g.SettingsScreen = hud.Settings;
             g._CounterFX = GameClips.Many(SoundNames.Countdown);
+            g.IsReplay = replay != null;
         });
         hud.BindTo(controller);
 
-        if (options.Autoplay)
+        if (options.Autoplay && replay == null)
         {
             new SceneObject("Autoplay").AddComponent<AutoplayDriver>(d => d.QuitOnFinish = options.QuitOnFinish);
+        }
+
+        StartRecordingOrReplay(replay, replayDriver);
+    }
+
+    /// <summary>
+    /// Last of the build: the race's random source starts from a seed of its own (drawn from the
+    /// game's, or the replay's), and a live race is recorded from its first frame.
+    /// </summary>
+    private static void StartRecordingOrReplay(ReplayRecording? replay, ReplayDriver? driver)
+    {
+        var random = GameEngine.Current.Random;
+        if (replay != null)
+        {
+            random.Reseed(replay.Header.Seed);
+            driver?.Begin();
+            return;
+        }
+
+        var seed = (int)(random.NextUInt() & int.MaxValue);
+        random.Reseed(seed);
+        new SceneObject("Race recorder").AddComponent<RaceRecorder>(r => r.Seed = seed);
+
+        // The level's best run rides along as a ghost.
+        var level = GameManager.Instance.CurrentLevel;
+        if (GhostRider.Wanted && level >= 0 && level < TestLevels.All.Count
+            && GhostRider.LoadBest(GameEngine.Current.DataDirectory, level, TestLevels.All[level].Name) is { } best)
+        {
+            new SceneObject("Ghost").AddComponent<GhostRider>(g => g.Recording = best);
         }
     }
 
@@ -105,6 +149,7 @@ public static class GameplayScene
             {
                 levelTemplate = templates[i],
                 haveOpponents = TrackDressing.For(layout).Opponents.Count > 0,
+                medals = LevelMedals.For(i),
                 _Skybox = layout.Theme.Sky(layout.Name, layout.SceneSeed),
             };
         }

@@ -21,7 +21,7 @@ namespace Powderline.Content.Scenes;
 /// Buttons are bound to the gameplay controller's operations by name once it exists
 /// (<see cref="BindTo"/>).
 /// </summary>
-public sealed class RaceHud
+public sealed partial class RaceHud
 {
     private static readonly Color PanelColour = new(0.07f, 0.1f, 0.17f, 0.88f);
     private static readonly Color ControlColour = new(0.07f, 0.1f, 0.17f, 0.55f);
@@ -87,9 +87,11 @@ public sealed class RaceHud
         hud.BuildTopBar();
         hud.BuildCentre();
         hud.BuildControls();
+        hud.BuildProgress();
         hud.PausePanel = hud.BuildPanel("Pause panel", "PAUSED", null, ("RESUME", "ResumeGame"), ("SETTINGS", "OpenSettings"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.CompletePanel = hud.BuildPanel("Complete panel", "LEVEL COMPLETE", "Air score", ("NEXT", "NextLevel"), ("RESTART", "RestartScene"), ("MENU", "GoToMainMenu"));
         hud.FailPanel = hud.BuildPanel("Fail panel", "WIPED OUT", null, ("RETRY", "RestartScene"), ("SKIP", "NextLevel"), ("MENU", "GoToMainMenu"));
+        hud.BuildRecordsBlock();
         hud.BuildLoading();
         hud.BuildControlsHint();
         hud.Settings = SettingsScreen.Build(root);

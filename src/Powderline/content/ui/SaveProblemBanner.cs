@@ -21,9 +21,9 @@ public static class SaveProblemBanner
     public static SaveProblemNotice Create()
     {
         var root = MenuUi.Canvas(Name, SortOrder);
-        var panel = MenuUi.Element(root, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1240f, 64f));
+        var panel = MenuUi.Element(root, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -135f), new Vector2(1240f, 84f));
         MenuUi.Picture(panel, new Color(0.62f, 0.1f, 0.12f, 0.92f), Sprite.Panel, raycast: false);
-        var message = MenuUi.Caption(panel, string.Empty, 30f, TextAnchor.MiddleCenter, bold: true, inset: 20f);
+        var message = MenuUi.Caption(panel, string.Empty, 26f, TextAnchor.MiddleCenter, bold: true, inset: 20f);
         panel.SetActive(false);
         return root.AddComponent<SaveProblemNotice>(n =>
         {

@@ -1,0 +1,249 @@
+using Powderline.Content.Levels;
+using Powderline.Content.Menus;
+using Powderline.Engine.Clock;
+using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
+using Powderline.Progress;
+using Powderline.Race;
+using Powderline.Rider;
+
+namespace Powderline.Replay;
+
+/// <summary>
+/// Records the race of its scene as it is ridden: every frame's real length (and whether an ad
+/// held the game), every control value the race read and every command given, and the rider's
+/// pose at each fixed step. When the run is decided (the finish or a fail zone) it takes the
+/// final-state fingerprint at the start of the next frame, when that frame is wholly done, and
+/// hands the recording to the replay store. Created last in the race scene's build, after the
+/// race's random source was reseeded with <see cref="Seed"/>.
+/// </summary>
+public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
+{
+    // Room for about four minutes at 60 frames a second before a list grows.
+    private const int FramesAhead = 14_400;
+
+    private readonly List<string> channels = [];
+    private readonly Dictionary<(RaceRead, string), byte> channelIds = [];
+    private readonly List<ReplayFrame> frames = new(FramesAhead);
+    private readonly List<ReplayRead> reads = new(FramesAhead * 8);
+    private readonly List<ReplayCommand> commands = [];
+    private readonly List<ReplayPose> poses = new(FramesAhead);
+
+    private GameEngine? engine;
+    private ClockState clockAtStart;
+    private ReplayHeader.RunFlags flags;
+    private bool frameOpen;
+    private double frameDelta;
+    private bool frameHeld;
+    private int frameFirstRead;
+    private int frameFirstCommand;
+    private int endFrame = -1;
+    private bool recording;
+    private bool overflowReported;
+
+    /// <summary>The race's random seed (set by the scene build before the recorder is added).</summary>
+    public int Seed;
+
+    /// <summary>The recording made when the run was decided; null before.</summary>
+    public ReplayRecording? Recording { get; private set; }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FrameCount => frames.Count;
+
+    public bool IsReplay => false;
+
+    public bool IsGivingCommand => false;
+
+    /// <summary>Longest run recorded: an hour at 144 frames a second. A longer run keeps racing but is not recorded.</summary>
+    public int MaxFrames = 144 * 3600;
+
+    protected override void OnCreated()
+    {
+        engine = GameEngine.Current;
+        clockAtStart = engine.Clock.Capture();
+        var gm = GameManager.Instance;
+        flags = new ReplayHeader.RunFlags(gm.GamePause, gm.isAir, gm.isFrontFly, gm.isBackFly, gm.isCenter, gm.SecondCam);
+        engine.FrameTap = this;
+        RaceInput.Tap = this;
+        recording = true;
+    }
+
+    protected override void OnDestroyed() => Unhook();
+
+    public void BeginFrame(ref double realDeltaSeconds, ref bool holdScaledTime)
+    {
+        CloseFrame();
+        if (!recording)
+        {
+            return;
+        }
+
+        if (endFrame >= 0)
+        {
+            Finish();
+            return;
+        }
+
+        if (frames.Count >= MaxFrames)
+        {
+            if (!overflowReported)
+            {
+                overflowReported = true;
+                Log.Warning($"Replay: the run is longer than {MaxFrames} frames; it is not recorded");
+            }
+
+            Unhook();
+            return;
+        }
+
+        frameOpen = true;
+        frameDelta = realDeltaSeconds;
+        frameHeld = holdScaledTime;
+        frameFirstRead = reads.Count;
+        frameFirstCommand = commands.Count;
+    }
+
+    public float Read(RaceRead kind, string name, float live)
+    {
+        if (frameOpen)
+        {
+            reads.Add(new ReplayRead(Channel(kind, name), live));
+        }
+
+        return live;
+    }
+
+    public void Command(RaceCommand command, int argument)
+    {
+        if (frameOpen)
+        {
+            commands.Add(new ReplayCommand(command, (byte)argument, reads.Count - frameFirstRead));
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (frameOpen && endFrame < 0)
+        {
+            poses.Add(RiderPose());
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!frameOpen || endFrame >= 0)
+        {
+            return;
+        }
+
+        var race = GameScript.instance;
+        if (race != null && race.Clock.IsStopped)
+        {
+            // The run was decided in this frame; the fingerprint waits until the frame is done.
+            endFrame = frames.Count;
+        }
+    }
+
+    /// <summary>The rider's pose now, as the ghost and the replay check read it.</summary>
+    internal static ReplayPose RiderPose()
+    {
+        var rider = Controller.playercontroller;
+        if (rider == null || rider.IsDestroyed)
+        {
+            return ReplayPose.None;
+        }
+
+        var body = rider.rg;
+        return body != null ? new ReplayPose(body.Position, body.Rotation) : new ReplayPose(rider.Transform.Position, rider.Transform.Rotation);
+    }
+
+    private byte Channel(RaceRead kind, string name)
+    {
+        if (channelIds.TryGetValue((kind, name), out var id))
+        {
+            return id;
+        }
+
+        if (channels.Count > byte.MaxValue)
+        {
+            Log.Error($"Replay: too many control channels; '{name}' is recorded as channel 255");
+            return byte.MaxValue;
+        }
+
+        id = (byte)channels.Count;
+        channels.Add(ChannelName(kind, name));
+        channelIds.Add((kind, name), id);
+        return id;
+    }
+
+    internal static string ChannelName(RaceRead kind, string name) => ((int)kind).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + name;
+
+    private void CloseFrame()
+    {
+        if (!frameOpen)
+        {
+            return;
+        }
+
+        frameOpen = false;
+        frames.Add(new ReplayFrame(frameDelta, frameHeld, frameFirstRead, reads.Count - frameFirstRead, frameFirstCommand, commands.Count - frameFirstCommand));
+    }
+
+    private void Finish()
+    {
+        Unhook();
+        var race = GameScript.instance;
+        var e = engine ?? GameEngine.Current;
+        var run = race?.FinishedRun;
+        var outcome = run != null ? "complete" : "failed";
+        var timeMs = race?.RaceTimeMs ?? 0;
+        var coins = run?.Coins ?? Controller.playercontroller?.coins ?? 0;
+        var air = run?.AirScore ?? race?.score ?? 0;
+        var physics = e.Physics.ComputeStateHash();
+        var level = GameManager.Instance.CurrentLevel;
+        var rider = ShopChoices.Rider();
+        var board = ShopChoices.Board();
+        var header = new ReplayHeader
+        {
+            GameVersion = ReplayFile.CurrentGameVersion,
+            Level = level,
+            LevelName = level >= 0 && level < TestLevels.All.Count ? TestLevels.All[level].Name : string.Empty,
+            Rider = rider,
+            Board = board,
+            RiderLook = ShopChoices.RiderLookWorn(rider),
+            BoardLook = ShopChoices.BoardLookShown(board),
+            Seed = Seed,
+            FixedDeltaTime = e.Clock.FixedDeltaTime,
+            MaxFrameDelta = e.Clock.MaxFrameDelta,
+            MaxFixedStepsPerFrame = e.Clock.MaxFixedStepsPerFrame,
+            ClockAtStart = clockAtStart,
+            Flags = flags,
+            Outcome = outcome,
+            TimeMs = timeMs,
+            Coins = coins,
+            AirScore = air,
+            EndFrame = endFrame,
+            PhysicsHash = physics,
+            Fingerprint = ReplayFingerprint.Of(physics, outcome, timeMs, coins, air),
+            RecordedAt = e.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+        };
+
+        Recording = new ReplayRecording(header, [.. channels], [.. frames], [.. reads], [.. commands], [.. poses]);
+        ReplayStore.Save(e.DataDirectory, Recording, isBest: race?.RecordUpdate?.NewBestTime == true);
+    }
+
+    private void Unhook()
+    {
+        recording = false;
+        frameOpen = false;
+        if (engine != null && ReferenceEquals(engine.FrameTap, this))
+        {
+            engine.FrameTap = null;
+        }
+
+        if (ReferenceEquals(RaceInput.Tap, this))
+        {
+            RaceInput.Tap = null;
+        }
+    }
+}
