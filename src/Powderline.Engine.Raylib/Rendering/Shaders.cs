@@ -256,7 +256,7 @@ internal static class Shaders
                     float ridge = skyFx.z * scale * (0.35 + 0.9 * fbm(around * (2.2 + 1.6 * fi) + vec2(seed + fi * 5.3, fi * 2.9)));
                     if (h < ridge)
                     {
-                        float haze = 0.62 - 0.27 * fi;
+                        float haze = 0.5 - 0.22 * fi;
                         vec3 rock = mix(rangeColor, horizonColor, haze);
                         float top = smoothstep(ridge - 0.35 * skyFx.z * scale, ridge - 0.02 * skyFx.z, h);
                         vec3 snow = mix(horizonColor * 1.08 + vec3(0.04), horizonColor, haze * 0.6);

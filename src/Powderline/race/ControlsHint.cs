@@ -68,7 +68,7 @@ public sealed class ControlsHint : Behaviour
         var b = PlayerSettings.Current.Bindings;
         if (Keys != null)
         {
-            Keys.Content = $"STEER {b.Describe(GameAction.SteerLeft, BindingDevice.Keyboard)} · {b.Describe(GameAction.SteerRight, BindingDevice.Keyboard)}    PUSH {b.Describe(GameAction.Push, BindingDevice.Keyboard)}    JUMP {b.Describe(GameAction.Jump, BindingDevice.Keyboard)}    STUNTS {First(b, GameAction.FrontStunt, BindingDevice.Keyboard)} {First(b, GameAction.BackStunt, BindingDevice.Keyboard)} {First(b, GameAction.SpinStunt, BindingDevice.Keyboard)}";
+            Keys.Content = $"STEER {Pair(b, 0)}{(Pair(b, 1) is { Length: > 0 } other ? " / " + other : string.Empty)}    PUSH {b.Describe(GameAction.Push, BindingDevice.Keyboard)}    JUMP {b.Describe(GameAction.Jump, BindingDevice.Keyboard)}    STUNTS {First(b, GameAction.FrontStunt, BindingDevice.Keyboard)} {First(b, GameAction.BackStunt, BindingDevice.Keyboard)} {First(b, GameAction.SpinStunt, BindingDevice.Keyboard)}";
         }
 
         if (Pad != null)
@@ -78,6 +78,14 @@ public sealed class ControlsHint : Behaviour
 
         shownFor = 0f;
         StoredSettings.SetInt(PlayerSettings.ControlsOverlaySeenKey, 1);
+    }
+
+    // Left and right keys of one slot together: "A D", "← →".
+    private static string Pair(ControlBindings b, int slot)
+    {
+        var left = b.Key(GameAction.SteerLeft, slot);
+        var right = b.Key(GameAction.SteerRight, slot);
+        return left == Engine.Input.KeyCode.None || right == Engine.Input.KeyCode.None ? string.Empty : $"{BindingNames.Key(left)} {BindingNames.Key(right)}";
     }
 
     private static string First(ControlBindings b, GameAction action, BindingDevice device) =>

@@ -75,8 +75,8 @@ public static partial class CourseBuilder
             e.StartSpeedMax = storm ? 6f : 2f;
             e.StartLifetimeMin = 1.6f;
             e.StartLifetimeMax = 2.2f;
-            e.StartSizeMin = storm ? 0.07f : 0.05f;
-            e.StartSizeMax = storm ? 0.14f : 0.09f;
+            e.StartSizeMin = storm ? 0.12f : 0.07f;
+            e.StartSizeMax = storm ? 0.22f : 0.12f;
             e.EndSizeFactor = 1f;
             e.GravityModifier = storm ? 0.12f : 0.04f;
             e.Drag = 0.1f;
