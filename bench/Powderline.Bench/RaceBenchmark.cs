@@ -23,7 +23,7 @@ public static class RaceBenchmark
         var seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 40.0;
 
         // The engine as the game starts it (the garbage of a load is handed back after it).
-        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345 }, frameTime: 1.0 / 60.0);
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = true }, frameTime: 1.0 / 60.0);
         Powderline.Progress.GameManager.Instance.CurrentLevel = level;
         var load = Stopwatch.StartNew();
         host.Engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, new LaunchOptions { Autoplay = true }));

@@ -75,7 +75,7 @@ public static class RaceWindowBenchmark
         try
         {
             var launch = new LaunchOptions { Autoplay = true, Level = level, DataDir = folder };
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7 });
+            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7, ReleaseMemoryAfterLoads = true });
             GameContent.Register(engine, launch);
             Progress.GameManager.Instance.CurrentLevel = level;
 

@@ -65,7 +65,8 @@ public static class RecordsShot
         File.Delete(raceShot);
         File.Delete(completeShot);
         var launch = new LaunchOptions { Autoplay = true, Level = 0, DataDir = data };
-        using var engine = new GameEngine(new EngineOptions { DataDirectory = data, LogToConsole = false, LogToFile = false, Seed = 7 });
+        // Offline, so no interstitial covers the complete panel.
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = data, LogToConsole = false, LogToFile = false, Seed = 7, Offline = true });
         GameContent.Register(engine, launch);
         GameManager.Instance.CurrentLevel = 0;
         engine.Quality.Level = 3;
@@ -90,7 +91,7 @@ public static class RecordsShot
                     return;
                 }
 
-                if (!File.Exists(raceShot) && race.RaceTimeMs > 12_000 && race.GhostPosition != null)
+                if (!File.Exists(raceShot) && race.RaceTimeMs > 30_000 && race.GhostPosition != null)
                 {
                     Screenshots.SaveScreen(raceShot, engine.Logger);
                 }

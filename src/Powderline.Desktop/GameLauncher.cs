@@ -95,6 +95,7 @@ public static class GameLauncher
             SystemOverrides = device,
             SafeAreaShare = safeArea,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            ReleaseMemoryAfterLoads = true,
 
             // A replay plays with the player's settings and saves nothing.
             PersistSettings = options.ReplayRun == null,

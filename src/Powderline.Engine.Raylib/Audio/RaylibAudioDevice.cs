@@ -19,8 +19,8 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
     /// <summary>The one line logged when there is no sound device.</summary>
     public const string NoDeviceMessage = "No sound device: the game runs silent";
 
-    /// <summary>Frames in each half of the stream: 23 ms, so a new sound is heard within about two frames.</summary>
-    public const int HalfBufferFrames = 1024;
+    /// <summary>Frames in each half of the stream: 46 ms, so a frame of up to about 50 ms never runs the sound dry and a new sound is heard within about 50-90 ms.</summary>
+    public const int HalfBufferFrames = 2048;
 
     private readonly float[] mix = new float[HalfBufferFrames * 2];
     private AudioStream stream;

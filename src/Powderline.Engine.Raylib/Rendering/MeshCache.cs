@@ -113,6 +113,11 @@ internal sealed unsafe class MeshCache : IDisposable
             var c = Allocate(verts.Length, tris.Length);
             Fill(ref c, mesh, null);
             Raylib_cs.Raylib.UploadMesh(ref c, mesh.IsDynamic);
+            if (!mesh.IsDynamic)
+            {
+                ReleaseCpuCopy(ref c);
+            }
+
             gpu.Chunks = [c];
             gpu.Spheres = [];
             return;
@@ -242,8 +247,13 @@ internal sealed unsafe class MeshCache : IDisposable
             var c = Allocate(order.Count, chunkTris.Count);
             Fill(ref c, mesh, (order, chunkTris));
             Raylib_cs.Raylib.UploadMesh(ref c, mesh.IsDynamic);
-            chunks.Add(c);
             spheres.Add(Sphere(c));
+            if (!mesh.IsDynamic)
+            {
+                ReleaseCpuCopy(ref c);
+            }
+
+            chunks.Add(c);
         }
 
         return ([.. chunks], [.. spheres]);
@@ -323,6 +333,23 @@ internal sealed unsafe class MeshCache : IDisposable
             c.Indices[i + 1] = (ushort)d;
             c.Indices[i + 2] = (ushort)b;
         }
+    }
+
+    /// <summary>
+    /// Frees the main-memory copy of a static chunk's vertex data once the GPU has it (the engine
+    /// mesh keeps its own, for a re-upload). The indices stay: drawing reads them to pick indexed
+    /// drawing, and unloading frees them.
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RMesh c)
+    {
+        Raylib_cs.Raylib.MemFree(c.Vertices);
+        Raylib_cs.Raylib.MemFree(c.TexCoords);
+        Raylib_cs.Raylib.MemFree(c.Normals);
+        Raylib_cs.Raylib.MemFree(c.Colors);
+        c.Vertices = null;
+        c.TexCoords = null;
+        c.Normals = null;
+        c.Colors = null;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -18,11 +18,27 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawOpaque(Camera cam, in Frustum frustum)
     {
         CollectBatches(cam, frustum, forShadows: false);
+
+        // Repeated props first, the big one-off meshes (the snow) after: the depth test then turns
+        // away the snow's pixels behind trees before they are shaded.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            DrawOpaqueBatches(frustum, instancedPass: pass == 0);
+        }
+    }
+
+    private void DrawOpaqueBatches(in Frustum frustum, bool instancedPass)
+    {
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var b = activeBatches[i];
+            var instanced = b.Count >= InstancingThreshold && b.Gpu.Chunks.Length == 1;
+            if (instanced != instancedPass)
+            {
+                continue;
+            }
 
-            if (b.Count >= InstancingThreshold && b.Gpu.Chunks.Length == 1)
+            if (instanced)
             {
                 Bind(litInstanced, b.Key.Material, b.Key.ReceiveShadows);
                 RL.DrawMeshInstanced(FirstChunk(b.Gpu), material, b.Transforms, b.Count);

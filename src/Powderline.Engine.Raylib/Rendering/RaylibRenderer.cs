@@ -297,6 +297,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, s.ShadowStrength, shadows && sun != null ? sun.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, s.ShadowTexel, shadows ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, s.ShadowNormalOffset, shadows ? shadowTexelMetres * 1.5f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, s.ShadowSoft, RenderQuality.SoftShadows(engine.Quality.Level) ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadows)
         {
             RL.SetShaderValueMatrix(shader, s.LightVp, GlSpace.ToRaylib(lightViewProj));
@@ -313,6 +314,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var scale = m.MainTextureScale;
         RL.SetShaderValue(s.Shader, s.UvTransform, new Vector4(off.X, off.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(s.Shader, s.Lit, m.Unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s.Shader, s.Textured, m.MainTexture != null ? 1f : 0f, ShaderUniformDataType.Float);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

@@ -25,10 +25,12 @@ internal sealed unsafe class ShaderSlots
         FogRange = RL.GetShaderLocation(shader, "fogRange");
         Lit = RL.GetShaderLocation(shader, "lit");
         UvTransform = RL.GetShaderLocation(shader, "uvTransform");
+        Textured = RL.GetShaderLocation(shader, "textured");
         LightVp = RL.GetShaderLocation(shader, "lightVP");
         ShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
         ShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
         ShadowNormalOffset = RL.GetShaderLocation(shader, "shadowNormalOffset");
+        ShadowSoft = RL.GetShaderLocation(shader, "shadowSoft");
     }
 
     public Shader Shader { get; }
@@ -51,6 +53,9 @@ internal sealed unsafe class ShaderSlots
 
     public int UvTransform { get; }
 
+    /// <summary>1 when the material has a texture to sample; 0 draws vertex colours alone (most of the art).</summary>
+    public int Textured { get; }
+
     public int LightVp { get; }
 
     public int ShadowStrength { get; }
@@ -58,4 +63,7 @@ internal sealed unsafe class ShaderSlots
     public int ShadowTexel { get; }
 
     public int ShadowNormalOffset { get; }
+
+    /// <summary>1: nine shadow-map taps a pixel (soft edges); 0: four (the levels that must stay cheap).</summary>
+    public int ShadowSoft { get; }
 }

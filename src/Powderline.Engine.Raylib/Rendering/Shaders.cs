@@ -70,9 +70,11 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end in metres; end <= start switches fog off
         uniform float lit;          // 1 lit, 0 unlit
+        uniform float textured;     // 1: sample texture0; 0: vertex colours alone (saves a lookup a pixel)
         uniform float shadowStrength;
         uniform float shadowTexel;  // 1 / shadow map size; 0 = no shadow map
         uniform float shadowNormalOffset; // metres to push the lookup off the surface (about 1.5 shadow texels)
+        uniform float shadowSoft;   // 1: 9-tap filter; 0: 4 taps
         uniform mat4 lightVP;
         out vec4 finalColor;
 
@@ -88,16 +90,32 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0006;
             float lightSum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lightSum += (p.z - bias > d) ? 0.0 : 1.0;
-                }
+            float taps = 0.0;
+            if (shadowSoft > 0.5)
+            {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                    {
+                        float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
+                    }
+                taps = 9.0;
+            }
+            else
+            {
+                // Four taps half a texel apart: a slightly harder edge for less than half the lookups.
+                for (int x = 0; x <= 1; x++)
+                    for (int y = 0; y <= 1; y++)
+                    {
+                        float d = texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
+                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
+                    }
+                taps = 4.0;
+            }
             // Fade out towards the edge of the covered square instead of ending in a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lightSum / 9.0, shadowStrength * fade);
+            return mix(1.0, lightSum / taps, shadowStrength * fade);
         }
 
         // A soft shoulder over 0.8: sunlit snow keeps its shading instead of clipping to flat white.
@@ -109,7 +127,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 n;
             if (dot(fragNormal, fragNormal) < 0.25)
             {

@@ -128,8 +128,8 @@ public sealed partial class RaylibWindowHost : IDisposable
         }
 
         var graphics = engine.Graphics;
-        var vsync = options.VSync && graphics.VSync;
         var guessSoftware = graphics.LastRendererWasSoftware || SoftwareGuess.Likely();
+        var vsync = options.VSync && graphics.VSyncFor(guessSoftware);
         var msaa = WindowSettings.ResolveMsaa(engine.Settings, options, engine.Quality.Level, graphics.Msaa, guessSoftware);
         if (!InitWindow(w, h, vsync, msaa))
         {

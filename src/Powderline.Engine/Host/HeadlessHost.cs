@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "a frame must last longer than 0 s");
         }
 
-        options ??= new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = false };
+        options ??= new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345 };
         if (options.DataDirectory == null)
         {
             ownedFolder = Path.Combine(Path.GetTempPath(), "powderline-test-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,8 @@ namespace Powderline.Engine.Rendering;
 /// The "Auto" quality: watches how long frames take (the work of a frame, not the wait for a frame
 /// cap) second by second and walks a ladder of quality level and render scale to hold 60 frames/s.
 /// Two slow seconds in a row step down; eight fast ones step up (hysteresis), and a rung that proved
-/// too slow soon after a step up is not tried again this run, so it never oscillates. The first
+/// too slow soon after a step up is not tried again this run, so it never oscillates; a step down
+/// that did not make frames faster is not followed by another. The first
 /// seconds, and those after a hitch over a quarter of a second (a scene loading), are not judged.
 /// Fed by the window host, main thread.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class AutoQuality
     public const double FastShare = 0.6;
 
     public const int SlowSecondsToStepDown = 2;
+
+    /// <summary>A step down must cut the frame time below this share of what it was, or Auto stops stepping down.</summary>
+    public const double UsefulStepShare = 0.93;
     public const int FastSecondsToStepUp = 8;
 
     /// <summary>A step down this soon (seconds) after a step up marks the rung above as too slow for this run.</summary>
@@ -54,6 +58,7 @@ public sealed class AutoQuality
     private double clock;
     private double lastStepUpAt = double.NegativeInfinity;
     private double quietUntil = SettleSeconds;
+    private double meanBeforeStepDown;
 
     public AutoQuality(GraphicsSettings graphics, QualityLevels levels, Logger log)
     {
@@ -118,8 +123,13 @@ public sealed class AutoQuality
 
         slowSeconds = mean > TargetSeconds * SlowShare ? slowSeconds + 1 : 0;
         fastSeconds = mean < TargetSeconds * FastShare ? fastSeconds + 1 : 0;
-        if (slowSeconds >= SlowSecondsToStepDown && rung < Ladder.Count - 1)
+
+        // A step down that bought nothing (the time goes elsewhere: a busy machine, the display's
+        // wait) is not followed by another: the picture would only get worse.
+        var lastStepHelped = !(meanBeforeStepDown > 0) || mean < meanBeforeStepDown * UsefulStepShare;
+        if (slowSeconds >= SlowSecondsToStepDown && rung < Ladder.Count - 1 && lastStepHelped)
         {
+            meanBeforeStepDown = mean;
             if (clock - lastStepUpAt < FailedStepWindow)
             {
                 ceiling = Math.Max(ceiling, rung + 1);
@@ -129,6 +139,7 @@ public sealed class AutoQuality
         }
         else if (fastSeconds >= FastSecondsToStepUp && rung > ceiling)
         {
+            meanBeforeStepDown = 0;
             lastStepUpAt = clock;
             Step(rung - 1, mean);
         }

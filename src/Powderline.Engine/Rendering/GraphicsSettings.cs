@@ -124,9 +124,13 @@ public sealed class GraphicsSettings
     /// <summary>The render scale drawn with now: <see cref="RenderScale"/>, or lower while Auto holds the frame rate with it.</summary>
     public float EffectiveRenderScale => MathF.Min(RenderScale, scaleInForce);
 
+    /// <summary>
+    /// Waiting for the display between frames. Unless chosen, on (no tearing) except on a software
+    /// renderer, where the wait only costs frames the processor could have drawn.
+    /// </summary>
     public bool VSync
     {
-        get => vsyncThisRun ?? store.GetInt(VSyncKey, 1) != 0;
+        get => vsyncThisRun ?? VSyncFor(SoftwareRenderer || LastRendererWasSoftware);
         set
         {
             vsyncThisRun = null;
@@ -134,6 +138,9 @@ public sealed class GraphicsSettings
             Changed?.Invoke();
         }
     }
+
+    /// <summary>Whether to wait for the display: the choice for this run or the stored one, else on unless <paramref name="software"/>.</summary>
+    public bool VSyncFor(bool software) => vsyncThisRun ?? (store.HasKey(VSyncKey) ? store.GetInt(VSyncKey) != 0 : !software);
 
     /// <summary>Highest frame rate drawn: 0 for unlimited (the default), else 30..1000. It caps whatever the scene asks for.</summary>
     public int FrameCap
@@ -253,6 +260,8 @@ public sealed class GraphicsSettings
             store.SetString(RendererKey, RendererName);
         }
 
+        // The default vsync depends on the renderer, which only now is known.
+        Changed?.Invoke();
         if (IsAuto && levels.Level > StartLevelCeiling)
         {
             levels.Level = StartLevelCeiling;

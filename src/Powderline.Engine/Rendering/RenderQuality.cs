@@ -15,6 +15,9 @@ public static class RenderQuality
         _ => 4096,
     };
 
+    /// <summary>Whether shadow edges get the nine-tap filter (else four taps, about half the cost a shaded pixel).</summary>
+    public static bool SoftShadows(int level) => level >= 4;
+
     /// <summary>Fraction of particles emitted at this level (emission rates and bursts scale by it).</summary>
     public static float ParticleDensity(int level) => level switch
     {

@@ -33,9 +33,9 @@ public sealed class EngineOptions
     /// <summary>
     /// After each scene load, once its first frames have built what they build, collect the
     /// garbage of the load and hand the freed memory back to the system (a pause of a few tens of
-    /// milliseconds). On for the game; tests that load many scenes may turn it off.
+    /// milliseconds). The game turns it on; off by default, so that tests keep the collector's own timing.
     /// </summary>
-    public bool ReleaseMemoryAfterLoads { get; init; } = true;
+    public bool ReleaseMemoryAfterLoads { get; init; }
 
     public string PackageIdentifier { get; init; } = "com.powderline.game";
 

@@ -38,14 +38,17 @@ public static class CourseMeshes
     /// <summary>Beyond this a coin is a speck under a pixel or two: it is not drawn.</summary>
     public const float CoinHiddenFrom = 260f;
 
+    /// <summary>How far past the banks' tops the physics snow reaches (the out-of-bounds walls stand 6 m past them).</summary>
+    public const float ColliderMargin = 16f;
+
     private const int PineVariants = 3;
     private const int RockVariants = 2;
 
     /// <summary>How far the skirts of the coarser snow levels hang below their edges, metres.</summary>
     private const float SkirtDepth = 1.5f;
 
-    /// <summary>How many levels' snow and physics form are kept: the one being ridden and the one before (a restart, the next level).</summary>
-    public const int LevelsKept = 2;
+    /// <summary>How many levels' snow and physics form are kept: the one being ridden (a restart finds it ready).</summary>
+    public const int LevelsKept = 1;
 
     private static readonly RecentLevelCache<CourseShape> Shapes = new(LevelsKept + 1);
     private static readonly RecentLevelCache<SnowSection[]> SectionCache = new(LevelsKept);
@@ -308,16 +311,28 @@ public static class CourseMeshes
 
     private static Mesh BuildColliderChunk(CourseShape shape, float z0, float z1, int index)
     {
+        // The drawn grid's columns, but only those out to a margin past the out-of-bounds walls
+        // beyond the banks: the verge further out is scenery nobody can reach, and every physics
+        // triangle costs time when the level loads and memory while it is ridden.
         var half = shape.TerrainHalfWidth;
+        var widest = shape.Layout.HalfWidth;
+        for (var z = z0; z <= z1; z += StepZ)
+        {
+            widest = MathF.Max(widest, shape.HalfWidthAt(z));
+        }
+
+        var reach = widest + CourseShape.BankRun + ColliderMargin;
+        var first = Math.Max(0, (int)MathF.Floor((half - reach) / (2f * half) * CrossSamples));
+        var last = CrossSamples - first;
         var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / StepZ));
-        var columns = CrossSamples;
+        var columns = last - first;
         var vertices = new Vector3[(rows + 1) * (columns + 1)];
         for (var r = 0; r <= rows; r++)
         {
             var z = z0 + (z1 - z0) * r / rows;
             for (var c = 0; c <= columns; c++)
             {
-                vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * c / columns, z);
+                vertices[r * (columns + 1) + c] = Point(shape, -half + 2f * half * (first + c) / CrossSamples, z);
             }
         }
 

@@ -175,7 +175,8 @@ public sealed partial class MeshBuilder
             Vertices = verts,
             Normals = normals,
             Colors = colors.ToArray(),
-            Uv = new Vector2[n],
+
+            // No texture coordinates: the art is coloured per vertex, and all-zero ones cost 8 bytes a corner.
             Triangles = tris,
         };
     }

@@ -9,6 +9,7 @@ public class AutoQualityTests
     private const double Slow = 1.0 / 32;
     private const double Fast = 1.0 / 128;
     private const double Fine = 1.0 / 64;
+    private const double LessSlow = 1.0 / 48;
 
     private static AutoQuality Make(HeadlessHost host, string renderer = "AMD Radeon", int level = 3)
     {
@@ -57,7 +58,8 @@ public class AutoQualityTests
     {
         using var host = new HeadlessHost();
         var auto = Make(host);
-        Run(auto, Slow, 6);
+        Run(auto, Slow, 3);
+        Run(auto, LessSlow, 3);
         var low = auto.Rung;
         Assert.Equal(AutoQuality.RungOf(3) + 2, low);
         Run(auto, Fast, AutoQuality.FastSecondsToStepUp - 1);
@@ -82,6 +84,20 @@ public class AutoQualityTests
         Run(auto, Fast, 60);
         Assert.Equal(low, auto.Rung);
         Assert.Equal(low, auto.Ceiling);
+    }
+
+    [Fact]
+    public void AStepDownThatDidNotHelp_IsNotFollowedByAnother()
+    {
+        using var host = new HeadlessHost();
+        var auto = Make(host);
+        Run(auto, Slow, 3);
+        var first = auto.Rung;
+
+        // Still just as slow: the time goes elsewhere, so the picture is not made worse for nothing.
+        Run(auto, Slow, 20);
+        Assert.Equal(first, auto.Rung);
+        Assert.Equal(0.85f, host.Engine.Graphics.EffectiveRenderScale);
     }
 
     [Fact]

@@ -118,6 +118,19 @@ public class GraphicsSettingsTests
     }
 
     [Fact]
+    public void VSync_IsOnByDefault_ButOffOnASoftwareRenderer_UnlessChosen()
+    {
+        using var host = new HeadlessHost();
+        var g = host.Engine.Graphics;
+        Assert.True(g.VSync);
+        g.ReportDevice("llvmpipe (LLVM 15.0.6, 256 bits)", msaaActive: false);
+        Assert.False(g.VSync);
+        g.VSync = true;
+        Assert.True(g.VSync);
+        Assert.True(g.VSyncFor(software: true));
+    }
+
+    [Fact]
     public void RestartNeeded_WhenTheStoredMultisamplingDiffersFromTheWindows()
     {
         using var host = new HeadlessHost();

@@ -20,6 +20,13 @@ public class RenderQualityTests
         Assert.Equal(density, RenderQuality.ParticleDensity(level));
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void OnlyTheHighLevels_FilterShadowEdgesWithNineTaps(int level, bool soft) =>
+        Assert.Equal(soft, RenderQuality.SoftShadows(level));
+
     [Fact]
     public void Emit_IsScaledByTheCurrentLevelsDensity()
     {

@@ -50,6 +50,25 @@ public class CourseSnowSectionsTests
     }
 
     [Fact]
+    public void ThePhysicsSnow_ReachesPastTheOutOfBoundsWalls_ButNotTheFarVerge()
+    {
+        var colliders = CourseMeshes.TerrainCollider(Shape);
+        var walls = Shape.Layout.HalfWidth + CourseShape.BankRun + 6f;
+        foreach (var m in colliders)
+        {
+            var zMid = m.Bounds.Center.Z;
+            var lateral = m.Vertices.Select(v => MathF.Abs(v.X - Shape.CenterX(v.Z))).Max();
+            Assert.InRange(lateral, walls + 6f, Shape.TerrainHalfWidth - 5f);
+            Assert.True(zMid > Shape.StartZ);
+        }
+
+        // Where it reaches, it is the drawn grid's surface: the same corners as the full sections.
+        var drawn = new HashSet<(float, float)>(CourseMeshes.Sections(Shape)[1].Full.Vertices.Select(v => (MathF.Round(v.X, 2), MathF.Round(v.Z, 2))));
+        var shared = colliders[0].Vertices.Count(v => drawn.Contains((MathF.Round(v.X, 2), MathF.Round(v.Z, 2))));
+        Assert.True(shared > 100);
+    }
+
+    [Fact]
     public void Sections_AreTheSameOnEveryBuild()
     {
         // The cached sections and a second build from scratch (both on worker threads) agree.
