@@ -106,7 +106,8 @@ public sealed partial class GameScript : Behaviour
         };
         if (Sun != null)
         {
-            Sun.ShadowStrength = shadow;
+            // The level's weather takes its share of what the quality allows; it never adds shadows.
+            Sun.ShadowStrength = shadow * (levelHandler?.GetComponent<LevelAtmosphere>()?.ShadowStrength ?? 1f);
         }
 
         if (playerCamera != null)
