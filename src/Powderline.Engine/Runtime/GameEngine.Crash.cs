@@ -59,7 +59,8 @@ public sealed partial class GameEngine
         }
         catch (Exception e) when (e is ObjectDisposedException or IOException or InvalidOperationException)
         {
-            // The log was closing under us; the failure was a background task's, not the game's.
+            // The log was closing under us: say it where the log would have.
+            Console.Error.WriteLine(text);
         }
     }
 
