@@ -33,6 +33,9 @@ public static class RaceBenchmark
 
         // Countdown, release and a few seconds of riding to warm every path up.
         host.RunSeconds(10);
+
+        // The headless host keeps every log line for tests to read; the game keeps none in memory.
+        host.LogCapture.Dispose();
         var frames = (int)(seconds * 60);
         var worst = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
