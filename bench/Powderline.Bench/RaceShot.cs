@@ -1,12 +1,5 @@
 using System.Globalization;
-using Powderline.Content;
-using Powderline.Content.Scenes;
-using Powderline.Engine.Raylib.Audio;
-using Powderline.Engine.Raylib.Input;
-using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
-using Powderline.Engine.Runtime;
-using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -39,30 +32,19 @@ public static class RaceShot
             return 3;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "powderline-race-shot-" + Guid.NewGuid().ToString("N"));
-        try
+        return RaceWindow.InScratchFolder("race-shot", folder =>
         {
-            var launch = new LaunchOptions { Autoplay = true, Level = 0, DataDir = folder };
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7 });
-            GameContent.Register(engine, launch);
-            Progress.GameManager.Instance.CurrentLevel = 0;
+            using var engine = RaceWindow.CreateEngine(folder, level: 0);
             engine.Quality.Level = quality;
-            var options = new WindowOptions
+            var options = RaceWindow.Options("Powderline race shot") with
             {
-                Title = "Powderline race shot",
-                Width = 1280,
-                Height = 720,
                 Msaa = msaa,
-                RememberWindow = false,
                 FixedFrameTime = 1.0 / 60,
                 ScreenshotPath = output,
                 ScreenshotAfter = seconds - 1e-6,
                 QuitAfter = seconds + 0.05,
             };
-            using var host = new RaylibWindowHost(engine, options, [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()])
-            {
-                Opened = e => e.Scenes.LoadNow(GameplayScene.Name),
-            };
+            using var host = RaceWindow.CreateHost(engine, options);
             var code = host.Run();
             if (code != 0)
             {
@@ -84,13 +66,6 @@ public static class RaceShot
             }
 
             return 0;
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        });
     }
 }

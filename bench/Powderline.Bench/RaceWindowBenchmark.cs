@@ -1,13 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Powderline.Content;
-using Powderline.Content.Scenes;
-using Powderline.Engine.Raylib.Audio;
-using Powderline.Engine.Raylib.Input;
-using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
-using Powderline.Engine.Runtime;
-using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -71,14 +64,9 @@ public static class RaceWindowBenchmark
             return 3;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "powderline-race-window-" + Guid.NewGuid().ToString("N"));
-        try
+        return RaceWindow.InScratchFolder("race-window", folder =>
         {
-            var launch = new LaunchOptions { Autoplay = true, Level = level, DataDir = folder };
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7, ReleaseMemoryAfterLoads = true });
-            GameContent.Register(engine, launch);
-            Progress.GameManager.Instance.CurrentLevel = level;
-
+            using var engine = RaceWindow.CreateEngine(folder, level, releaseMemoryAfterLoads: true);
             if (quality is { } fixedLevel)
             {
                 engine.Graphics.SetQualityForThisRun(fixedLevel);
@@ -86,20 +74,13 @@ public static class RaceWindowBenchmark
 
             engine.Graphics.RenderScale = scale;
 
-            var options = new WindowOptions
+            var options = RaceWindow.Options("Powderline race benchmark") with
             {
-                Title = "Powderline race benchmark",
-                Width = 1280,
-                Height = 720,
                 VSync = false,
                 Msaa = msaa,
                 QuitAfter = WarmupSeconds + seconds,
-                RememberWindow = false,
             };
-            using var host = new RaylibWindowHost(engine, options, [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()])
-            {
-                Opened = e => e.Scenes.LoadNow(GameplayScene.Name),
-            };
+            using var host = RaceWindow.CreateHost(engine, options);
             var probe = new Probe((int)(seconds * 2000) + 1000);
             host.AfterFrame = probe.AfterFrame;
             var code = host.Run();
@@ -111,14 +92,7 @@ public static class RaceWindowBenchmark
 
             probe.Print(level, engine.Quality.Level, engine.Graphics);
             return 0;
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        });
     }
 
     private static int Usage()
