@@ -36,6 +36,9 @@ public static class RaceBenchmark
         // player rides them (a frame each 1/60 s of wall clock), so the runtime has compiled the
         // hot code at its final tier by the time the measured frames run, as it has in the game.
         var warmUp = RideInRealTime(host, 10);
+
+        // The headless host keeps every log line for tests to read; the game keeps none in memory.
+        host.LogCapture.Dispose();
         var frames = (int)(seconds * 60);
         var worst = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
