@@ -77,6 +77,8 @@ public sealed partial class GameScript : Behaviour
         GameEngine.Current.Quality.Changed += ApplyQuality;
         HideControls();
         SoundManager.Instance?.PlayBGMusic(1);
+        PrepareInvoke(nameof(ShowAirScore));
+        PrepareInvoke(nameof(TextOff));
     }
 
     protected override void OnDestroyed()
