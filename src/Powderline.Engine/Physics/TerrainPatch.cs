@@ -89,25 +89,21 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
             triangles[i] = t;
         }
 
+        // The link is made through Jitter's own setter, reached past its access rules: a Jitter
+        // without it fails on the first triangle, before any is tied, and the mesh goes the slow way.
         try
         {
-            foreach (var t in triangles)
-            {
-                SetRigidBody(t, body);
-            }
+            SetRigidBody(triangles[0], body);
         }
         catch (MissingMethodException e)
         {
-            foreach (var t in triangles)
-            {
-                if (t.RigidBody != null)
-                {
-                    SetRigidBodyOrNothing(t, null);
-                }
-            }
-
-            reason = "this Jitter version does not let a triangle belong to a body outside its tree (" + e.Message + ")";
+            reason = "this Jitter does not let a triangle belong to a body outside its tree (" + e.Message + ")";
             return null;
+        }
+
+        for (var i = 1; i < triangles.Length; i++)
+        {
+            SetRigidBody(triangles[i], body);
         }
 
         reason = string.Empty;
@@ -118,17 +114,6 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
     // test, its edge filter and its ray test read the body's pose through this link.
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_RigidBody")]
     private static extern void SetRigidBody(RigidBodyShape shape, RigidBody? body);
-
-    private static void SetRigidBodyOrNothing(RigidBodyShape shape, RigidBody? body)
-    {
-        try
-        {
-            SetRigidBody(shape, body);
-        }
-        catch (MissingMethodException)
-        {
-        }
-    }
 
     /// <summary>
     /// Jitter's contact test between <paramref name="other"/> and every triangle under its bounds,
