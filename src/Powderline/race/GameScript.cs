@@ -77,6 +77,8 @@ public sealed partial class GameScript : Behaviour
         GameEngine.Current.Quality.Changed += ApplyQuality;
         HideControls();
         SoundManager.Instance?.PlayBGMusic(1);
+        PrepareInvoke(nameof(ShowAirScore));
+        PrepareInvoke(nameof(TextOff));
     }
 
     protected override void OnDestroyed()
@@ -106,7 +108,8 @@ public sealed partial class GameScript : Behaviour
         };
         if (Sun != null)
         {
-            Sun.ShadowStrength = shadow;
+            // The level's weather takes its share of what the quality allows; it never adds shadows.
+            Sun.ShadowStrength = shadow * (levelHandler?.GetComponent<LevelAtmosphere>()?.ShadowStrength ?? 1f);
         }
 
         if (playerCamera != null)
