@@ -81,7 +81,14 @@ public static class RaceWindowBenchmark
                 QuitAfter = WarmupSeconds + seconds,
             };
             using var host = RaceWindow.CreateHost(engine, options);
-            var probe = new Probe((int)(seconds * 2000) + 1000);
+            MemorySample? atOpen = null;
+            var loadRace = host.Opened;
+            host.Opened = e =>
+            {
+                atOpen = MemorySample.Take();
+                loadRace?.Invoke(e);
+            };
+            var probe = new Probe((int)(seconds * 2000) + 1000, seconds);
             host.AfterFrame = probe.AfterFrame;
             var code = host.Run();
             if (code != 0)
@@ -91,6 +98,8 @@ public static class RaceWindowBenchmark
             }
 
             probe.Print(level, engine.Quality.Level, engine.Graphics);
+            Console.WriteLine($"  memory at window open: {atOpen}");
+            Console.WriteLine($"  memory after warm-up: {probe.AfterWarmup}");
             return 0;
         });
     }
@@ -102,8 +111,10 @@ public static class RaceWindowBenchmark
     }
 
     /// <summary>Collects per-frame figures into preallocated arrays, so measuring allocates nothing per frame.</summary>
-    private sealed class Probe(int capacity)
+    private sealed class Probe(int capacity, double seconds)
     {
+        private MemorySample? riding;
+        private long sampleAllocations;
         private readonly Stopwatch wall = Stopwatch.StartNew();
         private readonly double[] frameMs = new double[capacity];
         private readonly List<int> perSecond = [];
@@ -127,6 +138,8 @@ public static class RaceWindowBenchmark
 
         public double EndSeconds { get; private set; }
 
+        public MemorySample? AfterWarmup { get; private set; }
+
         public long AllocatedAtEnd { get; private set; }
 
         public int Gen0AtEnd { get; private set; }
@@ -142,6 +155,7 @@ public static class RaceWindowBenchmark
                 }
 
                 measuring = true;
+                AfterWarmup = MemorySample.Take();
                 startSeconds = lastSeconds = secondStart = now;
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 gen0AtStart = GC.CollectionCount(0);
@@ -182,6 +196,14 @@ public static class RaceWindowBenchmark
             particles += s.Particles;
             meshes += s.MeshesDrawn;
             distanceCulled += s.DistanceCulled;
+            if (riding is null && now - startSeconds >= seconds / 2)
+            {
+                // Halfway through the ride; what reading the figures allocates is not the frame's.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                riding = MemorySample.Take();
+                sampleAllocations = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
             EndSeconds = now;
             AllocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             Gen0AtEnd = GC.CollectionCount(0);
@@ -208,8 +230,13 @@ public static class RaceWindowBenchmark
             Console.WriteLine($"  our CPU {F(0) + F(1):F2} ms/frame: update {F(0):F2}, draw {F(1):F2} (shadow {F(2):F2}, sky {F(3):F2}, opaque {F(4):F2}, transparent {F(5):F2}, sprites+particles {F(6):F2}, overlays {F(7):F2}); swap {F(8):F2}");
             Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");
             var gc = GC.GetGCMemoryInfo();
-            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident now {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
-            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
+            if (riding is { } r)
+            {
+                Console.WriteLine($"  memory riding (halfway): {r}");
+            }
+
+            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident after the window closed {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
+            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart - sampleAllocations) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
             Console.WriteLine($"  seconds: {string.Join(' ', perSecond)}");
         }
     }
