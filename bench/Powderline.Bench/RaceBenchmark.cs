@@ -11,7 +11,8 @@ namespace Powderline.Bench;
 /// <summary>
 /// A whole race headless, ridden by the autoplay driver through the on-screen controls: the scene
 /// build in a fresh process, time per frame (60 frames a second, physics at 50 steps) and bytes
-/// allocated per frame while riding, measured after the countdown and a warm-up; then the build of
+/// allocated per frame while riding, measured after the countdown and a warm-up ridden at a player's pace
+/// (ten wall-clock seconds: the JIT has the hot code at its final tier, as in the game); then the build of
 /// the next level (warm code, new level) and of the same level again, and the resident memory
 /// (peak, while riding, after every level was loaded in turn). Arguments: [level] [seconds].
 /// </summary>
@@ -31,8 +32,13 @@ public static class RaceBenchmark
         host.Step();
         load.Stop();
 
-        // Countdown, release and a few seconds of riding to warm every path up.
-        host.RunSeconds(10);
+        // Countdown, release and a few seconds of riding to warm every path up, at the pace a
+        // player rides them (a frame each 1/60 s of wall clock), so the runtime has compiled the
+        // hot code at its final tier by the time the measured frames run, as it has in the game.
+        var warmUp = RideInRealTime(host, 10);
+
+        // The headless host keeps every log line for tests to read; the game keeps none in memory.
+        host.LogCapture.Dispose();
         var frames = (int)(seconds * 60);
         var worst = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -89,11 +95,31 @@ public static class RaceBenchmark
         var residentAfterAll = ProcessMemory.ResidentMB();
 
         Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process); {frames} frames of riding");
-        Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst");
+        Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");
         return 0;
+    }
+
+    /// <summary>Runs the given seconds of game time, each frame no sooner than the wall clock allows.</summary>
+    private static string RideInRealTime(HeadlessHost host, double seconds)
+    {
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var clock = Stopwatch.StartNew();
+        var frames = (int)(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            var due = TimeSpan.FromSeconds((i + 1) / 60.0);
+            var left = due - clock.Elapsed;
+            if (left > TimeSpan.Zero)
+            {
+                Thread.Sleep(left);
+            }
+        }
+
+        return $"{seconds:0} s of warm-up ridden in real time, {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled meanwhile";
     }
 }

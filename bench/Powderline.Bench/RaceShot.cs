@@ -1,13 +1,6 @@
 using System.Globalization;
-using Powderline.Content;
-using Powderline.Content.Scenes;
-using Powderline.Engine.Raylib.Audio;
-using Powderline.Engine.Raylib.Input;
 using Powderline.Engine.Raylib.Rendering;
-using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
-using Powderline.Engine.Runtime;
-using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -84,30 +77,19 @@ public static class RaceShot
             return 3;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "powderline-race-shot-" + Guid.NewGuid().ToString("N"));
-        try
+        return RaceWindow.InScratchFolder("race-shot", folder =>
         {
-            var launch = new LaunchOptions { Autoplay = true, Level = level, DataDir = folder };
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7 });
-            GameContent.Register(engine, launch);
-            Progress.GameManager.Instance.CurrentLevel = level;
+            using var engine = RaceWindow.CreateEngine(folder, level);
             engine.Quality.Level = quality;
-            var options = new WindowOptions
+            var options = RaceWindow.Options("Powderline race shot") with
             {
-                Title = "Powderline race shot",
-                Width = 1280,
-                Height = 720,
                 Msaa = msaa,
-                RememberWindow = false,
                 FixedFrameTime = 1.0 / 60,
                 ScreenshotPath = output,
                 ScreenshotAfter = seconds - 1e-6,
                 QuitAfter = seconds + 0.05,
             };
-            using var host = new RaylibWindowHost(engine, options, [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()])
-            {
-                Opened = e => e.Scenes.LoadNow(GameplayScene.Name),
-            };
+            using var host = RaceWindow.CreateHost(engine, options);
             host.Renderer.ExactShading = exact;
             var code = host.Run();
             if (code != 0)
@@ -116,13 +98,6 @@ public static class RaceShot
             }
 
             return code;
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        });
     }
 }

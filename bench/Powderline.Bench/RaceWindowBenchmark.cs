@@ -1,13 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Powderline.Content;
-using Powderline.Content.Scenes;
-using Powderline.Engine.Raylib.Audio;
-using Powderline.Engine.Raylib.Input;
-using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
-using Powderline.Engine.Runtime;
-using Powderline.Platform;
 
 namespace Powderline.Bench;
 
@@ -71,14 +64,9 @@ public static class RaceWindowBenchmark
             return 3;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "powderline-race-window-" + Guid.NewGuid().ToString("N"));
-        try
+        return RaceWindow.InScratchFolder("race-window", folder =>
         {
-            var launch = new LaunchOptions { Autoplay = true, Level = level, DataDir = folder };
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false, Seed = 7, ReleaseMemoryAfterLoads = true });
-            GameContent.Register(engine, launch);
-            Progress.GameManager.Instance.CurrentLevel = level;
-
+            using var engine = RaceWindow.CreateEngine(folder, level, releaseMemoryAfterLoads: true);
             if (quality is { } fixedLevel)
             {
                 engine.Graphics.SetQualityForThisRun(fixedLevel);
@@ -86,21 +74,21 @@ public static class RaceWindowBenchmark
 
             engine.Graphics.RenderScale = scale;
 
-            var options = new WindowOptions
+            var options = RaceWindow.Options("Powderline race benchmark") with
             {
-                Title = "Powderline race benchmark",
-                Width = 1280,
-                Height = 720,
                 VSync = false,
                 Msaa = msaa,
                 QuitAfter = WarmupSeconds + seconds,
-                RememberWindow = false,
             };
-            using var host = new RaylibWindowHost(engine, options, [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()])
+            using var host = RaceWindow.CreateHost(engine, options);
+            MemorySample? atOpen = null;
+            var loadRace = host.Opened;
+            host.Opened = e =>
             {
-                Opened = e => e.Scenes.LoadNow(GameplayScene.Name),
+                atOpen = MemorySample.Take();
+                loadRace?.Invoke(e);
             };
-            var probe = new Probe((int)(seconds * 2000) + 1000);
+            var probe = new Probe((int)(seconds * 2000) + 1000, seconds);
             host.AfterFrame = probe.AfterFrame;
             var code = host.Run();
             if (code != 0)
@@ -110,15 +98,10 @@ public static class RaceWindowBenchmark
             }
 
             probe.Print(level, engine.Quality.Level, engine.Graphics);
+            Console.WriteLine($"  memory at window open: {atOpen}");
+            Console.WriteLine($"  memory after warm-up: {probe.AfterWarmup}");
             return 0;
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        });
     }
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
@@ -130,8 +113,10 @@ public static class RaceWindowBenchmark
     }
 
     /// <summary>Collects per-frame figures into preallocated arrays, so measuring allocates nothing per frame.</summary>
-    private sealed class Probe(int capacity)
+    private sealed class Probe(int capacity, double seconds)
     {
+        private MemorySample? riding;
+        private long sampleAllocations;
         private readonly Stopwatch wall = Stopwatch.StartNew();
         private readonly double[] frameMs = new double[capacity];
         private readonly List<int> perSecond = [];
@@ -157,6 +142,8 @@ public static class RaceWindowBenchmark
 
         public double EndSeconds { get; private set; }
 
+        public MemorySample? AfterWarmup { get; private set; }
+
         public long AllocatedAtEnd { get; private set; }
 
         public int Gen0AtEnd { get; private set; }
@@ -172,6 +159,7 @@ public static class RaceWindowBenchmark
                 }
 
                 measuring = true;
+                AfterWarmup = MemorySample.Take();
                 startSeconds = lastSeconds = secondStart = now;
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 gen0AtStart = GC.CollectionCount(0);
@@ -214,6 +202,14 @@ public static class RaceWindowBenchmark
             particles += s.Particles;
             meshes += s.MeshesDrawn;
             distanceCulled += s.DistanceCulled;
+            if (riding is null && now - startSeconds >= seconds / 2)
+            {
+                // Halfway through the ride; what reading the figures allocates is not the frame's.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                riding = MemorySample.Take();
+                sampleAllocations = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
             EndSeconds = now;
             AllocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             Gen0AtEnd = GC.CollectionCount(0);
@@ -243,8 +239,13 @@ public static class RaceWindowBenchmark
             Console.WriteLine($"  processor time (all threads, what the frame costs the machine): {cpu.TotalMs / cpuFrames:F1} ms/frame: main thread {cpu.MainMs / cpuFrames:F1}, rasterizer threads {cpu.RasterMs / cpuFrames:F1}, other {cpu.OtherMs / cpuFrames:F1}; load average {LoadAverage()}");
             Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");
             var gc = GC.GetGCMemoryInfo();
-            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident now {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
-            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
+            if (riding is { } r)
+            {
+                Console.WriteLine($"  memory riding (halfway): {r}");
+            }
+
+            Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident after the window closed {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
+            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart - sampleAllocations) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
             Console.WriteLine($"  seconds: {string.Join(' ', perSecond)}");
         }
     }

@@ -1,12 +1,6 @@
-using Powderline.Content;
-using Powderline.Content.Scenes;
 using Powderline.Engine.Host;
-using Powderline.Engine.Raylib.Audio;
-using Powderline.Engine.Raylib.Input;
-using Powderline.Engine.Raylib.Ui;
 using Powderline.Engine.Raylib.Window;
 using Powderline.Engine.Runtime;
-using Powderline.Platform;
 using Powderline.Progress;
 using Powderline.Race;
 
@@ -64,48 +58,38 @@ public static class RecordsShot
         var completeShot = Path.Combine(output, "complete.png");
         File.Delete(raceShot);
         File.Delete(completeShot);
-        var launch = new LaunchOptions { Autoplay = true, Level = 0, DataDir = data };
         // Offline, so no interstitial covers the complete panel.
-        using var engine = new GameEngine(new EngineOptions { DataDirectory = data, LogToConsole = false, LogToFile = false, Seed = 7, Offline = true });
-        GameContent.Register(engine, launch);
-        GameManager.Instance.CurrentLevel = 0;
+        using var engine = RaceWindow.CreateEngine(data, level: 0, offline: true);
         engine.Quality.Level = 3;
-        var options = new WindowOptions
+        var options = RaceWindow.Options("Powderline records shot") with
         {
-            Title = "Powderline records shot",
-            Width = 1280,
-            Height = 720,
-            RememberWindow = false,
             FixedFrameTime = 1.0 / 60,
             QuitAfter = 200,
         };
         var completeSince = -1.0;
-        using var host = new RaylibWindowHost(engine, options, [new RaylibInputDevice(), new UiPainter(), new RaylibAudioDevice()])
+        using var host = RaceWindow.CreateHost(engine, options);
+        host.AfterFrame = h =>
         {
-            Opened = e => e.Scenes.LoadNow(GameplayScene.Name),
-            AfterFrame = h =>
+            var race = GameScript.instance;
+            if (race == null)
             {
-                var race = GameScript.instance;
-                if (race == null)
-                {
-                    return;
-                }
+                return;
+            }
 
-                if (!File.Exists(raceShot) && race.RaceTimeMs > 30_000 && race.GhostPosition != null)
-                {
-                    Screenshots.SaveScreen(raceShot, engine.Logger);
-                }
+            if (!File.Exists(raceShot) && race.RaceTimeMs > 30_000 && race.GhostPosition != null)
+            {
+                Screenshots.SaveScreen(raceShot, engine.Logger);
+            }
 
-                if (race.CompletePanel?.ActiveSelf == true)
+            if (race.CompletePanel?.ActiveSelf == true)
+            {
+                completeSince = completeSince < 0 ? engine.Clock.RealTime : completeSince;
+                if (engine.Clock.RealTime - completeSince > 1.0)
                 {
-                    completeSince = completeSince < 0 ? engine.Clock.RealTime : completeSince;
-                    if (engine.Clock.RealTime - completeSince > 1.0)
-                    {
-                        Screenshots.SaveScreen(completeShot, engine.Logger);
-                        engine.App.Quit();
-                    }
+                    Screenshots.SaveScreen(completeShot, engine.Logger);
+                    engine.App.Quit();
                 }
-            },
+            }
         };
         var code = host.Run();
         var ok = File.Exists(raceShot) && File.Exists(completeShot);

@@ -27,7 +27,7 @@ public readonly record struct ThreadCpu(double MainMs, double RasterMs, double O
         }
 
         var self = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        double main = 0, raster = 0, other = 0;
+        double main = 0, raster = 0;
         foreach (var dir in Directory.EnumerateDirectories(tasks))
         {
             string stat;
@@ -40,36 +40,33 @@ public readonly record struct ThreadCpu(double MainMs, double RasterMs, double O
                 continue; // the thread ended while we looked
             }
 
-            // "tid (name) state ppid ... utime stime ...": the name may hold spaces, so split after its closing bracket.
-            var open = stat.IndexOf('(');
-            var close = stat.LastIndexOf(')');
-            if (open < 0 || close < open)
-            {
-                continue;
-            }
-
-            var name = stat[(open + 1)..close];
-            var fields = stat[(close + 2)..].Split(' ');
-            if (fields.Length < 13 || !long.TryParse(fields[11], out var utime) || !long.TryParse(fields[12], out var stime))
-            {
-                continue;
-            }
-
-            var ms = (utime + stime) * MsPerTick;
+            var ms = Ms(stat);
             if (Path.GetFileName(dir) == self)
             {
                 main += ms;
             }
-            else if (name.StartsWith("llvmpipe", StringComparison.Ordinal))
+            else if (stat.Contains("(llvmpipe", StringComparison.Ordinal))
             {
                 raster += ms;
             }
-            else
-            {
-                other += ms;
-            }
         }
 
-        return new ThreadCpu(main, raster, other);
+        // The process's own figure also holds the threads that have ended (the runtime's short-lived workers).
+        var total = Ms(File.ReadAllText("/proc/self/stat"));
+        return new ThreadCpu(main, raster, Math.Max(0, total - main - raster));
+    }
+
+    /// <summary>User plus system time in a /proc stat line, in milliseconds (0 if it cannot be read).</summary>
+    private static double Ms(string stat)
+    {
+        // "tid (name) state ppid ... utime stime ...": the name may hold spaces, so split after its closing bracket.
+        var close = stat.LastIndexOf(')');
+        if (close < 0 || close + 2 >= stat.Length)
+        {
+            return 0;
+        }
+
+        var fields = stat[(close + 2)..].Split(' ');
+        return fields.Length >= 13 && long.TryParse(fields[11], out var utime) && long.TryParse(fields[12], out var stime) ? (utime + stime) * MsPerTick : 0;
     }
 }

@@ -133,6 +133,7 @@ public static class GameLauncher
         }
 
         using var windowed = new GameEngine(engineOptions);
+        using var screenSaver = ScreenSaverFor(windowed);
         ApplyQuality(windowed, quality);
         ApplyPacing(windowed, vsync, frameCap);
         if (Prepare(windowed, options) is { } refusedInWindow)
@@ -147,6 +148,28 @@ public static class GameLauncher
         };
         var code = host.Run();
         return code != 0 ? code : RaceExitCode(options);
+    }
+
+    /// <summary>The desktop's screensaver for the race to hold off: the session bus on Linux, the OS call on Windows; released on exit.</summary>
+    private static IDisposable? ScreenSaverFor(GameEngine engine)
+    {
+        var logger = engine.Logger;
+        void Log(string line) => logger.Info(line);
+        if (OperatingSystem.IsWindows())
+        {
+            engine.App.ScreenSaver = new WindowsScreenSaver(Log);
+            return null;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            var bus = new DBusScreenSaver(Log);
+            engine.App.ScreenSaver = bus;
+            return bus;
+        }
+
+        logger.Info("No screensaver control on this platform: the screen may sleep during races");
+        return null;
     }
 
     /// <summary>--vsync: null (keep the stored choice), on or off.</summary>

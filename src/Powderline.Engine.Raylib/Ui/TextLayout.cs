@@ -43,10 +43,10 @@ public sealed class TextLayout
     /// Lays out <paramref name="text"/> in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>
     /// pixels at <paramref name="fontSize"/>; line positions are relative to the box's top left, y down.
     /// </summary>
-    public void Layout(string text, float fontSize, float boxWidth, float boxHeight, TextAnchor alignment, bool wordWrap)
+    public void Layout(ReadOnlySpan<char> text, float fontSize, float boxWidth, float boxHeight, TextAnchor alignment, bool wordWrap)
     {
         LineCount = 0;
-        if (string.IsNullOrEmpty(text) || !(fontSize > 0))
+        if (text.IsEmpty || !(fontSize > 0))
         {
             return;
         }
@@ -55,7 +55,8 @@ public sealed class TextLayout
         var start = 0;
         while (start <= text.Length)
         {
-            var newline = text.IndexOf('\n', start);
+            var newline = text[start..].IndexOf('\n');
+            newline = newline < 0 ? -1 : newline + start;
             var end = newline < 0 ? text.Length : newline;
             BreakParagraph(text, start, end, fontSize, wrapWidth);
             if (newline < 0)
@@ -69,7 +70,7 @@ public sealed class TextLayout
         Place(fontSize, boxWidth, boxHeight, alignment);
     }
 
-    private void BreakParagraph(string text, int start, int end, float fontSize, float wrapWidth)
+    private void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float fontSize, float wrapWidth)
     {
         if (start == end)
         {
@@ -84,7 +85,7 @@ public sealed class TextLayout
         var i = start;
         while (i < end)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var used);
+            Rune.DecodeFromUtf16(text.Slice(i, end - i), out var rune, out var used);
             var w = advance(rune.Value) * fontSize;
             var isSpace = rune.Value == ' ';
             if (!isSpace && width + w > wrapWidth && i > lineStart)
@@ -94,7 +95,7 @@ public sealed class TextLayout
                     // Break at the last space; the space itself is dropped.
                     Add(lineStart, lastSpace - lineStart, widthAtSpace);
                     lineStart = lastSpace + 1;
-                    width = Measure(text.AsSpan(lineStart, i - lineStart), fontSize);
+                    width = Measure(text.Slice(lineStart, i - lineStart), fontSize);
                 }
                 else
                 {

@@ -335,8 +335,8 @@ public sealed class UiPainter : IRaylibLayer
 
     private void DrawText(Text text, RRect box, RColor color)
     {
-        var content = text.Content;
-        if (content.Length == 0 || regular == null || bold == null)
+        var content = text.Characters;
+        if (content.IsEmpty || regular == null || bold == null)
         {
             return;
         }
@@ -363,13 +363,13 @@ public sealed class UiPainter : IRaylibLayer
         DrawLines(content, layout, font, size, new Vector2(box.X, box.Y), color);
     }
 
-    private static void DrawLines(string content, TextLayout layout, UiFont font, float size, Vector2 origin, RColor color)
+    private static void DrawLines(ReadOnlySpan<char> content, TextLayout layout, UiFont font, float size, Vector2 origin, RColor color)
     {
         for (var l = 0; l < layout.LineCount; l++)
         {
             var line = layout[l];
             var pen = new Vector2(MathF.Round(origin.X + line.X), MathF.Round(origin.Y + line.Y));
-            var span = content.AsSpan(line.Start, line.Length);
+            var span = content.Slice(line.Start, line.Length);
             foreach (var rune in span.EnumerateRunes())
             {
                 font.DrawGlyph(rune.Value, pen, size, color);

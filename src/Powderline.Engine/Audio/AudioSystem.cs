@@ -104,6 +104,27 @@ public sealed partial class AudioSystem
         source.OneShots = 0;
     }
 
+    /// <summary>
+    /// Whether a voice is waiting for its clip to be made (music started while a scene loaded,
+    /// say). Making a long clip leaves its working buffers behind as garbage, so the engine holds
+    /// back the memory release after a load while this is true.
+    /// </summary>
+    public bool WaitingForClips
+    {
+        get
+        {
+            foreach (var v in voices)
+            {
+                if (!v.Clip.IsReady && !v.Clip.Failed)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal void Update()
     {
         if (Held)

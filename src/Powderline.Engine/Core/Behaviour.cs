@@ -139,6 +139,13 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking(string operationName) => Engine.Calls.IsScheduled(this, operationName);
 
+    /// <summary>
+    /// Looks an operation up now, so that the first <see cref="Invoke"/> of it in play costs neither
+    /// reflection nor an allocation. For operations invoked while racing; call it when the
+    /// behaviour is created. An unknown name is logged as <see cref="Invoke"/> would.
+    /// </summary>
+    protected void PrepareInvoke(string operationName) => ResolveOperation(operationName);
+
     public bool IsInvoking() => Engine.Calls.IsScheduled(this, null);
 
     private void Schedule(string operationName, float delay, float rate)

@@ -7,7 +7,8 @@ internal sealed class DelayedCalls
 {
     private readonly GameClock clock;
     private readonly ExceptionSink faults;
-    private readonly List<Entry> entries = [];
+    // Room for a race's worth of pending calls (air scores ask for one a frame), so play never grows it.
+    private readonly List<Entry> entries = new(64);
     private int cancelled;
 
     public DelayedCalls(GameClock clock, ExceptionSink faults)

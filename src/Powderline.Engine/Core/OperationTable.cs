@@ -11,9 +11,13 @@ internal static class OperationTable
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    // Operations called by name, per behaviour type: the reflection runs once per type and name in
+    // the process, not once per behaviour (each race builds its behaviours anew).
+    private static readonly Dictionary<(Type, string), MethodInfo?> Calls = [];
+
     public static Action? CreateCall(Behaviour owner, string? name)
     {
-        var method = Find(owner.GetType(), name, m => m.GetParameters().Length == 0);
+        var method = FindCall(owner.GetType(), name);
         if (method == null)
         {
             owner.Engine.Logger.Error($"No operation named '{name}' on {owner.GetType().Name} of '{owner.Name}': nothing was scheduled");
@@ -54,6 +58,25 @@ internal static class OperationTable
         {
             owner.Engine.Logger.Error($"Routine '{name}' on '{owner.Name}' could not start: {e.InnerException?.Message ?? e.Message}");
             return null;
+        }
+    }
+
+    private static MethodInfo? FindCall(Type type, string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        lock (Calls)
+        {
+            if (!Calls.TryGetValue((type, name), out var method))
+            {
+                method = Find(type, name, m => m.GetParameters().Length == 0);
+                Calls[(type, name)] = method;
+            }
+
+            return method;
         }
     }
 

@@ -89,9 +89,11 @@ internal sealed class RoutineScheduler
 
     public void StopAllOf(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        // By index: a foreach over the read-only list would allocate its enumerator.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            if (components[i] is Behaviour b)
             {
                 StopAllOf(b);
             }

@@ -342,22 +342,29 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy)
         {
             // Children may still differ after a re-parent.
-            foreach (var child in Transform.Children)
-            {
-                child.SceneObject.RefreshHierarchyActive();
-            }
-
+            RefreshChildren();
             return;
         }
 
         ActiveInHierarchy = now;
-        if (now)
+        if (!now)
         {
-            // Components awake on the first activation, unless a build is still collecting them.
-            foreach (var c in SnapshotComponents())
+            Engine.Routines.StopAllOf(this);
+        }
+
+        // A component's hook may add or remove components: walk a snapshot. The snapshots' arrays
+        // are reused, so turning objects on and off while playing (coins) allocates nothing.
+        var count = components.Count;
+        var snapshot = SnapshotBuffers<Component>.Rent(count);
+        try
+        {
+            components.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
             {
-                if (!c.IsAwake && !Engine.IsBuilding)
+                var c = snapshot[i];
+                if (now && !c.IsAwake && !Engine.IsBuilding)
                 {
+                    // Components awake on the first activation, unless a build is still collecting them.
                     c.Awaken();
                 }
                 else
@@ -366,22 +373,41 @@ public sealed class SceneObject
                 }
             }
         }
-        else
+        finally
         {
-            Engine.Routines.StopAllOf(this);
-            foreach (var c in SnapshotComponents())
-            {
-                c.RefreshActive();
-            }
+            SnapshotBuffers<Component>.Return(snapshot, count);
         }
 
-        foreach (var child in Transform.Children.ToArray())
-        {
-            child.SceneObject.RefreshHierarchyActive();
-        }
+        RefreshChildren();
     }
 
-    private Component[] SnapshotComponents() => components.ToArray();
+    private void RefreshChildren()
+    {
+        var children = Transform.Children;
+        var count = children.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var snapshot = SnapshotBuffers<Transform>.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i] = children[i];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i].SceneObject.RefreshHierarchyActive();
+            }
+        }
+        finally
+        {
+            SnapshotBuffers<Transform>.Return(snapshot, count);
+        }
+    }
 
     /// <summary>Creates an object under <paramref name="parent"/> at a local position.</summary>
     public static SceneObject CreateChild(Transform parent, string name, Vector3 localPosition = default)

@@ -201,10 +201,10 @@ public sealed class Logger : IDisposable
                 return;
             }
 
-            var stamp = Stamp();
             if (text.Contains('\n', StringComparison.Ordinal))
             {
                 // A stack trace or a multi-line report: every line of it carries the time too.
+                var stamp = Stamp();
                 foreach (var part in text.Split('\n'))
                 {
                     ToFile(stamp + prefix + part.TrimEnd('\r'));
@@ -212,7 +212,10 @@ public sealed class Logger : IDisposable
             }
             else
             {
-                ToFile(stamp + prefix + text);
+                // The common case allocates nothing: a game may log on every physics step.
+                Span<char> stamp = stackalloc char[24];
+                TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Clock.LocalTimeZone).TryFormat(stamp, out var stampLength, "HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                ToFile(stamp[..stampLength], prefix, text);
             }
             if (!crash && fileBytes >= CapBytes && !fullNoted)
             {
@@ -225,7 +228,9 @@ public sealed class Logger : IDisposable
     private string Stamp() =>
         TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Clock.LocalTimeZone).ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture);
 
-    private void ToFile(string line)
+    private void ToFile(string line) => ToFile(ReadOnlySpan<char>.Empty, string.Empty, line);
+
+    private void ToFile(ReadOnlySpan<char> stamp, string prefix, string text)
     {
         if (file == null)
         {
@@ -234,8 +239,10 @@ public sealed class Logger : IDisposable
 
         try
         {
-            file.WriteLine(line);
-            fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+            file.Write(stamp);
+            file.Write(prefix);
+            file.WriteLine(text);
+            fileBytes += Encoding.UTF8.GetByteCount(stamp) + Encoding.UTF8.GetByteCount(prefix) + Encoding.UTF8.GetByteCount(text) + 1;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

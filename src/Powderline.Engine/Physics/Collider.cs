@@ -56,6 +56,9 @@ public abstract class Collider : Component
     /// <summary>Shapes of a triangle mesh (one per triangle); null for convex colliders.</summary>
     internal List<RigidBodyShape>? MeshShapes { get; set; }
 
+    /// <summary>A grid mesh's triangles as one entry in the world's tree (see <see cref="MeshCollider.IsGrid"/>).</summary>
+    internal TerrainPatch? Patch { get; set; }
+
     /// <summary>The body of a static collider (one body per static collider).</summary>
     internal RigidBody? StaticBody { get; set; }
 

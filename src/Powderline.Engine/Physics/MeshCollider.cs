@@ -15,6 +15,7 @@ namespace Powderline.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private Mesh? mesh;
+    private bool isGrid;
 
     public Mesh? Mesh
     {
@@ -23,6 +24,28 @@ public sealed class MeshCollider : Collider
         {
             mesh = value;
             Reshape();
+        }
+    }
+
+    /// <summary>
+    /// Says the mesh is a grid: rows of vertices, each row at one depth (z) and the rows in
+    /// increasing z, each row's vertices evenly spaced in increasing x, two triangles a cell in
+    /// the order (a, c, b), (b, c, d) for the corners a, b of a row and c, d of the next (a terrain
+    /// laid along a path). Such a mesh collides exactly as any other, but joins the world at a
+    /// fraction of the cost: its triangles are found from their cells instead of being entered one
+    /// by one in the world's tree. A mesh that turns out not to be a grid is taken as an ordinary
+    /// one, with a warning.
+    /// </summary>
+    public bool IsGrid
+    {
+        get => isGrid;
+        set
+        {
+            if (isGrid != value)
+            {
+                isGrid = value;
+                Reshape();
+            }
         }
     }
 
@@ -38,7 +61,7 @@ public sealed class MeshCollider : Collider
             return null;
         }
 
-        var triangleMesh = TrianglesOf(mesh, scale);
+        var triangleMesh = TrianglesOf(mesh, scale).Triangles;
         var shapes = new List<RigidBodyShape>(mesh.TriangleCount);
         foreach (var s in TriangleShape.CreateAllShapes(triangleMesh))
         {
@@ -48,10 +71,25 @@ public sealed class MeshCollider : Collider
         return shapes;
     }
 
+    /// <summary>The mesh's grid at this scale, or null with the reason it is not one.</summary>
+    internal GridLayout? GridOf(Vector3 scale, out string reason)
+    {
+        if (mesh == null || mesh.TriangleCount == 0)
+        {
+            reason = "there is no mesh";
+            return null;
+        }
+
+        var ready = TrianglesOf(mesh, scale);
+        reason = ready.GridProblem;
+        return ready.Grid;
+    }
+
     /// <summary>
     /// Works out the physics form of a mesh (its triangles and their neighbours) ahead of time, on
     /// any thread, so that a collider given the mesh later (unscaled) attaches without doing it on
-    /// the main thread. The result is kept with the mesh while the mesh lives and its data stay.
+    /// the main thread (a grid's layout included). The result is kept with the mesh while the mesh
+    /// lives and its data stay.
     /// </summary>
     public static void Prepare(Mesh mesh)
     {
@@ -64,13 +102,14 @@ public sealed class MeshCollider : Collider
 
     private static readonly ConditionalWeakTable<Mesh, Prepared> PreparedMeshes = [];
 
-    private sealed record Prepared(int Version, Vector3 Scale, TriangleMesh Triangles);
+    /// <summary>A mesh's physics form at one scale, with its grid when it is laid out as one.</summary>
+    private sealed record Prepared(int Version, Vector3 Scale, TriangleMesh Triangles, GridLayout? Grid, string GridProblem);
 
-    private static TriangleMesh TrianglesOf(Mesh mesh, Vector3 scale)
+    private static Prepared TrianglesOf(Mesh mesh, Vector3 scale)
     {
         if (PreparedMeshes.TryGetValue(mesh, out var ready) && ready.Version == mesh.Version && ready.Scale == scale)
         {
-            return ready.Triangles;
+            return ready;
         }
 
         var src = mesh.Vertices;
@@ -93,7 +132,9 @@ public sealed class MeshCollider : Collider
         }
 
         var triangles = new TriangleMesh(verts, indices, ignoreDegenerated: true);
-        PreparedMeshes.AddOrUpdate(mesh, new Prepared(mesh.Version, scale, triangles));
-        return triangles;
+        var grid = GridLayout.TryCreate(verts, indices, out var problem);
+        var prepared = new Prepared(mesh.Version, scale, triangles, grid, problem);
+        PreparedMeshes.AddOrUpdate(mesh, prepared);
+        return prepared;
     }
 }

@@ -139,6 +139,16 @@ public sealed partial class PhysicsWorld
 
     internal void Detach(Collider c)
     {
+        if (c.Patch != null)
+        {
+            if (world != null && c.Patch.NodePtr >= 0)
+            {
+                world.DynamicTree.RemoveProxy(c.Patch);
+            }
+
+            c.Patch = null;
+        }
+
         if (c.StaticBody != null)
         {
             statics.Remove(c);
@@ -256,7 +266,16 @@ public sealed partial class PhysicsWorld
             var shapes = mesh.CreateTriangleShapes(scale);
             if (shapes != null)
             {
-                body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+                var patch = mesh.IsGrid ? MakePatch(mesh, body, shapes, scale) : null;
+                if (patch != null)
+                {
+                    w.DynamicTree.AddProxy(patch, active: false);
+                    c.Patch = patch;
+                }
+                else
+                {
+                    body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+                }
 
                 // A new body starts awake, and Jitter refreshes the bounds of every awake shape each
                 // step until it falls asleep: for a terrain that is tens of thousands of triangles a
@@ -278,6 +297,18 @@ public sealed partial class PhysicsWorld
         c.SyncedScale = scale;
         ApplyBodyMaterial(body, null);
         statics.Add(c);
+    }
+
+    private TerrainPatch? MakePatch(MeshCollider mesh, RigidBody body, List<RigidBodyShape> shapes, Vector3 scale)
+    {
+        var grid = mesh.GridOf(scale, out var reason);
+        var patch = grid == null ? null : TerrainPatch.TryCreate(mesh, body, shapes, grid, out reason);
+        if (patch == null)
+        {
+            logger.Warning($"Mesh collider on '{mesh.Name}' is not taken as a grid ({reason}); its triangles join the world one by one");
+        }
+
+        return patch;
     }
 
     private void AttachToBody(Rigidbody host, Collider c)

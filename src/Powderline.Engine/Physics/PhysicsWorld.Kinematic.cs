@@ -39,6 +39,16 @@ public sealed partial class PhysicsWorld
                 tree.Query(overlapCandidates, in box);
                 for (var n = 0; n < overlapCandidates.Count; n++)
                 {
+                    if (overlapCandidates[n] is TerrainPatch patch)
+                    {
+                        if (c.IsTrigger && LayersCollide(c.SceneObject.Layer, patch.Collider.SceneObject.Layer) && patch.Overlaps(shape, body))
+                        {
+                            RecordTriggerOverlap(c, patch.Collider);
+                        }
+
+                        continue;
+                    }
+
                     if (overlapCandidates[n] is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body) || other.RigidBody == null)
                     {
                         continue;

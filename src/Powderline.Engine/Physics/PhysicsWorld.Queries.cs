@@ -70,7 +70,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var collider = proxy is RigidBodyShape shape ? Resolve(shape) : null;
+        var collider = proxy switch
+        {
+            RigidBodyShape shape => Resolve(shape),
+            TerrainPatch patch => patch.Collider,
+            _ => null,
+        };
         if (collider == null)
         {
             return false;
@@ -90,12 +95,12 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape)
+        var c = proxy switch
         {
-            return false;
-        }
-
-        var c = Resolve(shape);
+            RigidBodyShape shape => Resolve(shape),
+            TerrainPatch patch => patch.Collider,
+            _ => null,
+        };
         return c != null
             && (rayHitsTriggers || !c.IsTrigger)
             && (rayIgnore == null || !c.Transform.IsChildOf(rayIgnore))

@@ -73,9 +73,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (t.LossyScale != c.SyncedScale)
+            if (t.LossyScale != c.SyncedScale || c.Patch != null)
             {
-                // Rebuilding moves this collider to the end of the list; the next one now sits at i.
+                // A grid patch is rebuilt where it now stands. Rebuilding moves this collider to the
+                // end of the list; the next one now sits at i.
                 Attach(c);
                 i--;
                 continue;

@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld
             c.StaticBody = null;
             c.Shape = null;
             c.MeshShapes = null;
+            c.Patch = null;
         }
 
         bodies.Clear();
@@ -204,7 +205,8 @@ public sealed partial class PhysicsWorld
         // phase's pair set, which costs time when the terrain is added and again on every step,
         // since each step walks the whole set.
         var treeFilter = w.DynamicTree.Filter;
-        w.DynamicTree.Filter = (a, b) => treeFilter(a, b) && !BothStatic(a, b);
+        w.DynamicTree.Filter = (a, b) => treeFilter(a, b) && Pairable(a, b);
+        w.BroadPhaseFilter = new TerrainContacts(w);
         w.PreSubStep += OnPreSubStep;
         if (!JitterPools.Presize(w))
         {
@@ -214,6 +216,14 @@ public sealed partial class PhysicsWorld
         world = w;
         return w;
     }
+
+    // A terrain patch pairs only with shapes that can move (its own test picks the triangles).
+    private static bool Pairable(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is TerrainPatch ? Moves(b)
+        : b is TerrainPatch ? Moves(a)
+        : !BothStatic(a, b);
+
+    private static bool Moves(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody: { MotionType: not MotionType.Static } };
 
     private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } }

@@ -34,7 +34,34 @@ public sealed partial class GameEngine
         }
 
         AppDomain.CurrentDomain.UnhandledException += static (_, e) => ReportUnhandled(e.ExceptionObject, e.IsTerminating);
-        TaskScheduler.UnobservedTaskException += static (_, e) => current?.Logger.Error($"A background task failed and nobody looked: {e.Exception.GetBaseException()}");
+        TaskScheduler.UnobservedTaskException += static (_, e) => ReportUnobserved(current, e.Exception);
+    }
+
+    /// <summary>
+    /// Logs a background task's failure that nobody looked at. It runs on the finalizer thread at
+    /// any moment of an engine's life (one may be half built, with no log yet, or being torn down),
+    /// so it reads what it needs once and never throws: an exception here would end the process.
+    /// </summary>
+    internal static void ReportUnobserved(GameEngine? engine, AggregateException exception)
+    {
+        var text = $"A background task failed and nobody looked: {exception.GetBaseException()}";
+        var log = engine is { disposed: false } ? engine.Logger : null;
+        try
+        {
+            if (log != null)
+            {
+                log.Error(text);
+            }
+            else
+            {
+                Console.Error.WriteLine(text);
+            }
+        }
+        catch (Exception e) when (e is ObjectDisposedException or IOException or InvalidOperationException)
+        {
+            // The log was closing under us: say it where the log would have.
+            Console.Error.WriteLine(text);
+        }
     }
 
     private IEnumerable<string> LogHeader()

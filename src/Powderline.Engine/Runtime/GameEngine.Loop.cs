@@ -6,7 +6,10 @@ public sealed partial class GameEngine
     private bool hostPaused;
     private bool coveredByAd;
     private bool appPausedReported;
+    private const double MaxReleaseWaitSeconds = 5;
+
     private int framesUntilRelease;
+    private double loadedAt;
 
     /// <summary>True while the window is unfocused or minimised, or a full-screen ad covers the game.</summary>
     public bool IsAppPaused => hostPaused || coveredByAd;
@@ -99,10 +102,19 @@ public sealed partial class GameEngine
         Core.ProcessDestroys();
         Scenes.ApplyPending();
 
-        // The second frame after a load: the scene's first frame has built its level by then.
+        // The third frame after a load: the scene's first frame has built its level by then. Music
+        // the scene started is made on a worker and leaves its mixing buffers as garbage, so the
+        // release waits for it too, for a few seconds at most.
         if (framesUntilRelease > 0 && --framesUntilRelease == 0)
         {
-            Memory.ReleaseUnused();
+            if (Audio.WaitingForClips && Clock.RealTime - loadedAt < MaxReleaseWaitSeconds)
+            {
+                framesUntilRelease = 1;
+            }
+            else
+            {
+                Memory.ReleaseUnused();
+            }
         }
     }
 
@@ -112,6 +124,7 @@ public sealed partial class GameEngine
         if (Options.ReleaseMemoryAfterLoads)
         {
             framesUntilRelease = 3;
+            loadedAt = Clock.RealTime;
         }
     }
 

@@ -40,6 +40,31 @@ public sealed class AppServices
     /// <summary>Hands an address to the desktop; tests replace it to see what would be opened.</summary>
     public Action<string> Opener { get; set; } = OpenWithDesktop;
 
+    /// <summary>The desktop's screensaver, installed by the window host (none headless).</summary>
+    public IScreenSaver? ScreenSaver { get; set; }
+
+    /// <summary>Whether the game asked for the screen to stay on (<see cref="KeepScreenOn"/>).</summary>
+    public bool ScreenKeptOn { get; private set; }
+
+    /// <summary>Holds the screensaver off (true) or lets it run again (false); repeated asks for the same state do nothing.</summary>
+    public void KeepScreenOn(bool on, string reason = "Racing")
+    {
+        if (on == ScreenKeptOn)
+        {
+            return;
+        }
+
+        ScreenKeptOn = on;
+        if (on)
+        {
+            ScreenSaver?.Inhibit(reason);
+        }
+        else
+        {
+            ScreenSaver?.Release();
+        }
+    }
+
     /// <summary>
     /// Whether the desktop has a program for addresses of a scheme ("market", "https"); tests replace
     /// it. Web addresses always have one; a store scheme usually has none on a desktop.

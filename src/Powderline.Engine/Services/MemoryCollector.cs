@@ -77,14 +77,16 @@ public sealed class MemoryCollector
     public int Releases { get; private set; }
 
     /// <summary>
-    /// A full, compacting collection that also gives the freed memory back to the system: the
-    /// garbage a scene load leaves (mesh builders, parsed data) would otherwise keep the process
-    /// large long after, because a steady race allocates too little to trigger a full collection.
+    /// A full, compacting collection that also gives the freed memory back to the system, and
+    /// the C heap's free pages with it: the garbage a scene load leaves (mesh builders, mixing
+    /// buffers, the GL driver's shader compiles) would otherwise keep the process large long
+    /// after, because a steady race allocates too little to trigger a full collection.
     /// </summary>
     public void ReleaseUnused()
     {
         Releases++;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>A forced, blocking, compacting collection of every generation.</summary>

@@ -60,7 +60,8 @@ public sealed class TavoSessionAnalyticsManager : Behaviour
     public static TavoSessionAnalyticsManager? Instance;
 
     private double deadline;
-    private Func<bool>? deadlinePassed;
+    // One wait, reused for every milestone: it reads the current deadline.
+    private Wait? deadlinePassed;
 
     static TavoSessionAnalyticsManager()
     {
@@ -120,9 +121,9 @@ public sealed class TavoSessionAnalyticsManager : Behaviour
         // Each wait runs to a fixed point of real time counted from the first run, so the frame
         // that ends one wait late does not push every later milestone back.
         var start = Time.RealSinceStart;
-        deadlinePassed ??= () => Time.RealSinceStart >= deadline;
+        deadlinePassed ??= Wait.Until(() => Time.RealSinceStart >= deadline);
         deadline = start + StartDelay;
-        yield return Wait.Until(deadlinePassed);
+        yield return deadlinePassed;
 
         currentMinutes = 0;
         if (TavoAnalysisManager.instance == null)
@@ -133,7 +134,7 @@ public sealed class TavoSessionAnalyticsManager : Behaviour
         for (var s = 0; s < LastSecond; s++)
         {
             deadline = start + StartDelay + s + 1;
-            yield return Wait.Until(deadlinePassed);
+            yield return deadlinePassed;
             ReachSecond(s);
         }
     }

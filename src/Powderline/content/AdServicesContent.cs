@@ -32,7 +32,7 @@ public static class AdServicesContent
             obj.AddComponent<ThreeTierManager>(m =>
             {
                 m.banner_Position = AdPosition.Bottom;
-                m.mrec_banner_Position = AdPosition.BottomLeft;
+                m.mrec_banner_Position = AdPosition.TopLeft;
                 m.isAdaptiveBanner = false;
                 m.showBannerOnInilization = false;
             });

@@ -26,6 +26,10 @@ public sealed class LevelAtmosphere : Behaviour
 
     public float LightIntensity = 1f;
 
+    /// <summary>
+    /// How strongly this level's sun casts shadows, as a share of what the quality level allows
+    /// (1: all of it; a grey sky less). The quality level decides whether there are shadows at all.
+    /// </summary>
     public float ShadowStrength = 1f;
 
     /// <summary>The sun's pitch, yaw and roll in degrees.</summary>
@@ -59,7 +63,7 @@ public sealed class LevelAtmosphere : Behaviour
         {
             sun.Color = LightColor;
             sun.Intensity = LightIntensity;
-            sun.ShadowStrength = ShadowStrength;
+            sun.ShadowStrength *= ShadowStrength;
             sun.Transform.EulerAngles = SunAngles;
         }
     }

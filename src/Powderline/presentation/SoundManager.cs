@@ -1,4 +1,3 @@
-using System.Collections;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
@@ -19,7 +18,8 @@ public sealed class SoundManager : Behaviour
     private static bool musicMuted;
     private static bool soundMuted;
 
-    private static readonly Wait WaitReset = Wait.Seconds(2f);
+    /// <summary>Game seconds the music stays lowered after an effect.</summary>
+    public const float MusicDuckSeconds = 2f;
 
     static SoundManager()
     {
@@ -91,6 +91,7 @@ public sealed class SoundManager : Behaviour
         SceneObject.MarkSurviveSceneLoads();
         RestoreSwitches();
         click = _ => ButtonVfxPlay();
+        PrepareInvoke(nameof(RestoreMusicVolume));
     }
 
     // Every button of every screen clicks through here.
@@ -248,12 +249,12 @@ public sealed class SoundManager : Behaviour
             ReactionsPlayer?.PlayOneShot(CoinsFx);
         }
 
-        StartRoutine(ResetVolume());
+        Invoke(nameof(RestoreMusicVolume), MusicDuckSeconds);
     }
 
-    public IEnumerator ResetVolume()
+    /// <summary>Brings the music back to full volume after an effect lowered it (a delayed call: no allocation per effect).</summary>
+    public void RestoreMusicVolume()
     {
-        yield return WaitReset;
         if (MusicPlayer != null)
         {
             MusicPlayer.Volume = maxVolume;
@@ -277,7 +278,7 @@ public sealed class SoundManager : Behaviour
             }
         }
 
-        StartRoutine(ResetVolume());
+        Invoke(nameof(RestoreMusicVolume), MusicDuckSeconds);
     }
 
     private void Duck()

@@ -53,6 +53,14 @@ public sealed class ControlsHint : Behaviour
             return;
         }
 
+        // A panel over the race (pause, settings) hides the hint, and its time stands still
+        // until the race goes on, so a player who pauses at once still gets to read it.
+        if (GameScript.IsRacePaused)
+        {
+            group.Alpha = 0f;
+            return;
+        }
+
         shownFor += Time.UnscaledDeltaTime;
         group.Alpha = shownFor < FadeSeconds ? shownFor / FadeSeconds
             : shownFor < ShowSeconds ? 1f

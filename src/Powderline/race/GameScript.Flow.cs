@@ -30,6 +30,7 @@ public sealed partial class GameScript
 
         paused = true;
         Time.Scale = 0f;
+        KeepScreenOn(false);
         var rider = Controller.playercontroller;
         if (rider != null)
         {
@@ -53,6 +54,7 @@ public sealed partial class GameScript
 
         paused = false;
         Time.Scale = 1f;
+        KeepScreenOn(true);
         var rider = Controller.playercontroller;
         if (rider != null)
         {
@@ -66,6 +68,7 @@ public sealed partial class GameScript
 
     public void RestartScene()
     {
+        KeepScreenOn(false);
         if (LeaveReplay())
         {
             return;
@@ -164,6 +167,7 @@ public sealed partial class GameScript
 
     public void GoToMainMenu()
     {
+        KeepScreenOn(false);
         if (LeaveReplay())
         {
             return;
@@ -185,5 +189,6 @@ public sealed partial class GameScript
     {
         Outcome = outcome;
         GameManager.Instance.isRacing = false;
+        KeepScreenOn(false);
     }
 }

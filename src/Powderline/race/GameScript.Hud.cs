@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Powderline.Engine.Core;
 using Powderline.Presentation;
 using Powderline.Progress;
 
@@ -9,45 +6,51 @@ namespace Powderline.Race;
 // HUD: the coin counter and the air-score pop-up.
 public sealed partial class GameScript
 {
-    private static readonly Wait WaitPopUp = Wait.Seconds(0.1f);
+    /// <summary>Game seconds from an air score's report to its pop-up.</summary>
+    public const float AirScorePopUpDelay = 0.1f;
 
-    // Air-score displays are numbered; a display that takes effect cancels every other one still
-    // waiting by raising this mark. Only displays are affected, never the countdown or the outcome
-    // routines, so a late air score cannot keep a panel from appearing.
-    private int displaySerial;
-    private int displaysCancelledUpTo;
+    // An air score waits AirScorePopUpDelay before it shows. The first one of a burst shows and
+    // every score reported while it waited is dropped with it, so the stunt's steady stream of
+    // increments pops up in steps rather than every frame; only the waiting one is kept.
+    // Only displays are affected, never the countdown or the outcome, so a late air score cannot
+    // keep a panel from appearing.
+    private bool airScoreWaiting;
+    private int airScoreWaitingValue;
 
     public void UpdateCoins(int value)
     {
         coinsCollect = value;
-        SetLabel(CoinsText, value.ToString(CultureInfo.InvariantCulture));
+        CoinsText?.SetNumber(value);
     }
 
     public void UpdateScore(int value)
     {
-        if (!GameManager.Instance.SecondCam)
+        if (GameManager.Instance.SecondCam || airScoreWaiting)
         {
-            StartRoutine(DisableText(value));
+            return;
         }
+
+        airScoreWaiting = true;
+        airScoreWaitingValue = value;
+        Invoke(nameof(ShowAirScore), AirScorePopUpDelay);
     }
 
-    /// <summary>Shows and adds one air score, 0.1 s after it was reported.</summary>
-    public IEnumerator DisableText(int value)
+    /// <summary>Shows and adds the waiting air score (a delayed call: nothing allocated per score).</summary>
+    public void ShowAirScore()
     {
-        var id = ++displaySerial;
-        yield return WaitPopUp;
-        if (id <= displaysCancelledUpTo)
+        if (!airScoreWaiting)
         {
-            yield break;
+            return;
         }
 
+        airScoreWaiting = false;
+        var value = airScoreWaitingValue;
         AirScoreText?.Transform.Parent?.SceneObject.SetActive(true);
-        SetLabel(AirScoreText, value.ToString(CultureInfo.InvariantCulture));
+        AirScoreText?.SetNumber(value);
         score = Saturating.Add(score, value);
-        SetLabel(CompleteScoreText, score.ToString(CultureInfo.InvariantCulture));
+        CompleteScoreText?.SetNumber(score);
         SoundManager.Instance?.PlayRandomPickupFX();
         Invoke(nameof(TextOff), 2f);
-        displaysCancelledUpTo = displaySerial;
     }
 
     public void TextOff() => AirScoreText?.Transform.Parent?.SceneObject.SetActive(false);

@@ -77,6 +77,8 @@ public sealed partial class GameScript : Behaviour
         GameEngine.Current.Quality.Changed += ApplyQuality;
         HideControls();
         SoundManager.Instance?.PlayBGMusic(1);
+        PrepareInvoke(nameof(ShowAirScore));
+        PrepareInvoke(nameof(TextOff));
     }
 
     protected override void OnDestroyed()
@@ -89,6 +91,8 @@ public sealed partial class GameScript : Behaviour
         if (instance == this)
         {
             instance = null;
+            GameManager.Instance.isRacing = false;
+            KeepScreenOn(false);
         }
     }
 
@@ -104,7 +108,8 @@ public sealed partial class GameScript : Behaviour
         };
         if (Sun != null)
         {
-            Sun.ShadowStrength = shadow;
+            // The level's weather takes its share of what the quality allows; it never adds shadows.
+            Sun.ShadowStrength = shadow * (levelHandler?.GetComponent<LevelAtmosphere>()?.ShadowStrength ?? 1f);
         }
 
         if (playerCamera != null)
@@ -120,6 +125,7 @@ public sealed partial class GameScript : Behaviour
         coinsCollect = 0;
         score = 0;
         GameManager.Instance.isRacing = true;
+        KeepScreenOn(true);
         AirScoreText?.Transform.Parent?.SceneObject.SetActive(false);
         var gm = GameManager.Instance;
         Log.Info("LevelSelected" + gm.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -143,6 +149,15 @@ public sealed partial class GameScript : Behaviour
         {
             ControlCanvasGroup.Alpha = 1f;
             ControlCanvasGroup.Interactable = true;
+        }
+    }
+
+    /// <summary>The screensaver is held off while the race runs, and let go on pause, at the outcome and on leaving.</summary>
+    private static void KeepScreenOn(bool on)
+    {
+        if (GameEngine.CurrentOrNull is { } engine)
+        {
+            engine.App.KeepScreenOn(on);
         }
     }
 }

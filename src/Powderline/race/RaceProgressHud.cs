@@ -11,7 +11,7 @@ namespace Powderline.Race;
 /// the finish (hidden when the player switched it off, the stored "ShowRaceTimer"); the bar shows
 /// how far the player, the opponents and the ghost are from start to finish; passing a split
 /// marker shows the difference to the best run's split for a few seconds, green when ahead and
-/// red when behind. Allocates nothing per frame: the timer's texts come from a cache.
+/// red when behind. Allocates nothing per frame: the texts are written into the labels' own buffers.
 /// </summary>
 public sealed class RaceProgressHud : Behaviour
 {
@@ -75,21 +75,9 @@ public sealed class RaceProgressHud : Behaviour
         }
 
         shownMs = ms;
-        TimerText.Content = r.Clock.IsStopped ? FinalText(ms) : RaceTimeText.Running(ms);
-    }
-
-    private string? finalText;
-    private int finalMs = -1;
-
-    private string FinalText(int ms)
-    {
-        if (finalMs != ms)
-        {
-            finalMs = ms;
-            finalText = RaceTimeText.Format(ms);
-        }
-
-        return finalText!;
+        Span<char> text = stackalloc char[RaceTimeText.MaxLength];
+        var length = r.Clock.IsStopped ? RaceTimeText.Write(text, ms) : RaceTimeText.WriteRunning(text, ms);
+        TimerText.SetContent(text[..length]);
     }
 
     private void UpdateBar(GameScript r)
@@ -172,7 +160,8 @@ public sealed class RaceProgressHud : Behaviour
 
         shownSplit = index;
         var diff = r.Splits.Difference(index)!.Value;
-        SplitText.Content = RaceTimeText.Difference(diff);
+        Span<char> text = stackalloc char[RaceTimeText.MaxLength];
+        SplitText.SetContent(text[..RaceTimeText.WriteDifference(text, diff)]);
         SplitText.Color = diff <= 0 ? Ahead : Behind;
     }
 }

@@ -8,7 +8,7 @@ namespace Powderline.Race;
 
 /// <summary>
 /// Shows or hides the race's on-screen buttons by the "Touch controls" setting: on, off, or auto,
-/// where a touch or a mouse press on the race view fades them in and a key or a pad fades them
+/// where a touch or a mouse press on the race view (not on a panel, the HUD or an ad) fades them in and a key or a pad fades them
 /// out. Hidden, they neither draw nor catch presses, so the race view is clear; the HUD and the
 /// pause button stay where they are. Fades run on real time, so they work while paused too.
 /// </summary>
@@ -86,16 +86,20 @@ public sealed class TouchControlsFader : Behaviour
         return pointerLast;
     }
 
+    // Only a press on the race view itself asks for the buttons: one on the pause panel, the HUD
+    // or an ad's close button is a press on something else.
     private static bool PointerPressed()
     {
-        if (Input.GetMouseButtonDown(MouseButton.Left))
+        var ui = GameEngine.Current.Ui;
+        if (Input.GetMouseButtonDown(MouseButton.Left) && !ui.IsPointerOverUi(Input.MousePosition))
         {
             return true;
         }
 
         for (var i = 0; i < Input.TouchCount; i++)
         {
-            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+            var touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && !ui.IsPointerOverUi(touch.Position))
             {
                 return true;
             }

@@ -27,6 +27,9 @@ public sealed partial class Controller
             ? trailTemplate.Instantiate(Vector3.Zero, Quaternion.Identity)
             : new SceneObject("Trail");
         trail = trailObject.GetComponent<Trail>() ?? trailObject.AddComponent<Trail>();
+        PrepareInvoke(nameof(AddAirScore));
+        PrepareInvoke(nameof(ReportCoins));
+        PrepareInvoke(nameof(isKinematic));
     }
 
     protected override void OnFirstRun()

@@ -338,7 +338,7 @@ public sealed partial class Controller
         a = 0;
         if ((inAirAnims && tilt >= 0.5f) || tilt <= -0.5f)
         {
-            StartRoutine(AddScore());
+            Invoke(nameof(AddAirScore), AirScoreDelay);
         }
 
         gm.isAir = true;
@@ -353,7 +353,7 @@ public sealed partial class Controller
             SetTrailObjects(true);
             if (talt <= 0.3f)
             {
-                StartRoutine(AddScore());
+                Invoke(nameof(AddAirScore), AirScoreDelay);
             }
         }
 
@@ -429,13 +429,17 @@ public sealed partial class Controller
         GameManager.Instance.SecondCam = false;
     }
 
-    /// <summary>One air-score increment, 0.4 s after it starts.</summary>
-    public IEnumerator AddScore()
+    /// <summary>Game seconds from a frame of air stunt to the air-score increment it earns.</summary>
+    public const float AirScoreDelay = 0.4f;
+
+    /// <summary>
+    /// One air-score increment, scheduled <see cref="AirScoreDelay"/> after a frame of stunt in the
+    /// air. A delayed call rather than a routine: the air asks for one every frame, and a delayed
+    /// call by name costs no allocation.
+    /// </summary>
+    public void AddAirScore()
     {
-        yield return WaitAddScore;
         AirScore++;
         GameScript.instance?.UpdateScore(AirScore);
     }
-
-    private static readonly Wait WaitAddScore = Wait.Seconds(0.4f);
 }

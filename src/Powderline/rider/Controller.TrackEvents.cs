@@ -1,4 +1,3 @@
-using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
@@ -12,7 +11,8 @@ namespace Powderline.Rider;
 // finish, landings and falls, and the start of slow motion.
 public sealed partial class Controller : ITriggerHandler, ICollisionHandler
 {
-    private static readonly Wait WaitCoinReport = Wait.Seconds(0.3f);
+    /// <summary>Game seconds from touching a coin to its chime and the HUD's count.</summary>
+    public const float CoinReportDelay = 0.3f;
 
     /// <summary>True once the finish or a fail zone was reached; nothing gives the rider back its drive then.</summary>
     private bool runEnded;
@@ -27,7 +27,7 @@ public sealed partial class Controller : ITriggerHandler, ICollisionHandler
             case "Coins":
                 PlayCoinEffect();
                 coins += 50;
-                StartRoutine(AddCoins());
+                Invoke(nameof(ReportCoins), CoinReportDelay);
                 other.SceneObject.SetActive(false);
                 break;
             case "AddNitro":
@@ -127,9 +127,9 @@ public sealed partial class Controller : ITriggerHandler, ICollisionHandler
         }
     }
 
-    public IEnumerator AddCoins()
+    /// <summary>The chime and the HUD's coin count, <see cref="CoinReportDelay"/> after a pickup (a delayed call: no allocation per coin).</summary>
+    public void ReportCoins()
     {
-        yield return WaitCoinReport;
         SoundManager.Instance?.PlayCoins();
         GameScript.instance?.UpdateCoins(coins);
     }

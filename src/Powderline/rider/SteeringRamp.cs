@@ -80,8 +80,10 @@ internal sealed class SteeringRamp
         }
 
         var best = 0f;
-        foreach (var b in control.Bindings)
+        var bindings = control.Bindings;
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             var v = b.Kind switch
             {
                 RigBindingKind.Key => Input.GetKey(b.Positive) ? 1f : 0f,

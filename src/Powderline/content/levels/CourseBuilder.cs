@@ -87,6 +87,7 @@ public static partial class CourseBuilder
             var chunk = new SceneObject($"Snow {i}", snow.Transform) { Tag = "Ground" };
             chunk.AddComponent<MeshCollider>(m =>
             {
+                m.IsGrid = true;
                 m.Mesh = colliders[i];
                 m.Material = material;
             });

@@ -106,10 +106,11 @@ public static partial class MainMenuScene
         var column = Element(screen, "Column", new Vector2(0.74f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 820f));
         column.AddComponent<PanelIntro>(p => p.SlideFrom = new Vector2(160f, 0f));
 
-        var title = Element(column, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 170f));
+        // As wide as the column, so it stays clear of the switches on a 4:3 window.
+        var title = Element(column, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 170f));
         Picture(title, PanelColour, Sprite.RoundedPanel(0.3f), raycast: false);
-        Label(title, "POWDERLINE", 124f, TextAnchor.MiddleCenter, bold: true);
-        var tagline = Element(column, "Tagline", new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(620f, 60f));
+        Label(title, "POWDERLINE", 110f, TextAnchor.MiddleCenter, bold: true);
+        var tagline = Element(column, "Tagline", new Vector2(0.5f, 1f), new Vector2(0f, -218f), new Vector2(620f, 60f));
         Picture(tagline, Accent, Sprite.RoundedPanel(0.5f), raycast: false);
         Label(tagline, "DOWNHILL SNOWBOARD RACING", 34f, TextAnchor.MiddleCenter, bold: true);
 
@@ -137,15 +138,23 @@ public static partial class MainMenuScene
     private static SceneObject BuildLevelSelection(SceneObject screens, MainMenu menu, IReadOnlyList<string> names)
     {
         var screen = Screen(screens, "LevelSelection");
-        var title = Element(screen, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 110f));
+        // Under the coin counter at the left, clear of the switches at every width.
+        var title = Element(screen, "Title", new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(560f, 90f));
         Picture(title, PanelColour, Sprite.RoundedPanel(0.5f), raycast: false);
-        Label(title, "CHOOSE A LEVEL", 64f, TextAnchor.MiddleCenter, bold: true);
+        Label(title, "CHOOSE A LEVEL", 46f, TextAnchor.MiddleCenter, bold: true);
 
         const float cardWidth = 300f;
         const float gap = 40f;
         var contentWidth = gap + names.Count * (cardWidth + gap);
         var viewWidth = Math.Min(1720f, contentWidth);
+        // The list is as wide as the safe area allows (up to its cards' width), so no card is cut by
+        // the window's edges on a narrow window; the scroll view clips the rest.
         var view = Element(screen, "Level list", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(viewWidth, 480f));
+        view.AddComponent<FitSafeWidth>(w =>
+        {
+            w.MaxWidth = viewWidth;
+            w.Margin = 100f;
+        });
         Picture(view, new Color(0.07f, 0.1f, 0.17f, 0.72f), Sprite.RoundedPanel(0.06f));
         view.AddComponent<RectMask>();
         view.AddComponent<PanelIntro>(p => p.SlideFrom = new Vector2(0f, -80f));
@@ -158,6 +167,11 @@ public static partial class MainMenuScene
         }
 
         var bar = Element(screen, "Scroll bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(viewWidth, 26f));
+        bar.AddComponent<FitSafeWidth>(w =>
+        {
+            w.MaxWidth = viewWidth;
+            w.Margin = 100f;
+        });
         Picture(bar, new Color(1f, 1f, 1f, 0.18f), Sprite.RoundedPanel(0.5f));
         var handle = Fill(bar, "Handle");
         Picture(handle, Color.White, Sprite.RoundedPanel(0.5f), raycast: false);
@@ -250,9 +264,17 @@ public static partial class MainMenuScene
         Picture(screen, Palette.Banner, null);
         var stripe = Element(screen, "Stripe", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(4000f, 300f));
         Picture(stripe, new Color(1f, 1f, 1f, 0.05f), null, raycast: false);
-        var title = Element(screen, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1200f, 160f));
-        Label(title, "POWDERLINE", 120f, TextAnchor.MiddleCenter, bold: true);
-        var caption = Element(screen, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 80f));
+        // The medium rectangle shows in the top-left corner while this screen is up: on a narrow
+        // window the title moves right of it.
+        var title = Element(screen, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 160f));
+        Label(title, "POWDERLINE", 110f, TextAnchor.MiddleCenter, bold: true);
+        title.AddComponent<KeepClearOfAds>(k =>
+        {
+            k.AvoidBanner = false;
+            k.AvoidMediumRectangle = true;
+            k.MoveRight = true;
+        });
+        var caption = Element(screen, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(900f, 80f));
         Label(caption, "GETTING THE SLOPE READY…", 44f, TextAnchor.MiddleCenter, bold: true).Color = Palette.GoldLight;
 
         var track = Element(screen, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(900f, 36f));
@@ -322,7 +344,9 @@ public static partial class MainMenuScene
     private static void Nav(SceneObject screen, MainMenu menu, string back, string next)
     {
         TextButton(screen, "Back", "BACK", new Vector2(0f, 0f), new Vector2(60f, 50f), new Vector2(320f, 110f), Muted, menu, back).IsBack = true;
-        TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f).IsDefault = true;
+        var forward = TextButton(screen, "Next", "NEXT", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(380f, 120f), Accent, menu, next, fontSize: 56f);
+        forward.IsDefault = true;
+        forward.SceneObject.AddComponent<KeepClearOfAds>();
     }
 
     private static SceneObject IdleRiders(Transform spot, IReadOnlyList<Properties> riders)

@@ -41,6 +41,11 @@ public static class SettingsScreen
         var overlay = Fill(parent, "Settings screen");
         Picture(overlay, new Color(0.02f, 0.03f, 0.06f, 0.7f), null);
         var box = Element(overlay, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BoxWidth, BoxHeight));
+        box.AddComponent<FitSafeWidth>(f =>
+        {
+            f.ScaleInstead = true;
+            f.Margin = 20f;
+        });
         Picture(box, PanelColour.WithAlpha(0.97f), Sprite.RoundedPanel(0.04f));
         var menu = overlay.AddComponent<SettingsMenu>();
 

@@ -28,15 +28,16 @@ public static class ShopScreen
         where T : ShopPanel, new()
     {
         var root = Fill(screen, "Shop");
-        var heading = Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 110f));
+        // Under the coin counter at the left, clear of the switches and the card at every width.
+        var heading = Element(root, "Title", new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(560f, 90f));
         Picture(heading, PanelColour, Sprite.RoundedPanel(0.5f), raycast: false);
-        Label(heading, title, 64f, TextAnchor.MiddleCenter, bold: true);
+        Label(heading, title, 46f, TextAnchor.MiddleCenter, bold: true);
 
         // The card on the right; the item turns on the podium on the left.
-        var selection = Element(root, "Selection panel", new Vector2(1f, 0.5f), new Vector2(-90f, -10f), new Vector2(700f, 700f));
+        var selection = Element(root, "Selection panel", new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(700f, 700f));
         Picture(selection, PanelColour, Sprite.RoundedPanel(0.06f));
         selection.AddComponent<PanelIntro>(p => p.SlideFrom = new Vector2(120f, 0f));
-        var upgrades = Element(root, "Upgrade panel", new Vector2(1f, 0.5f), new Vector2(-90f, -10f), new Vector2(700f, 700f));
+        var upgrades = Element(root, "Upgrade panel", new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(700f, 700f));
         Picture(upgrades, PanelColour, Sprite.RoundedPanel(0.06f));
         upgrades.AddComponent<PanelIntro>(p => p.SlideFrom = new Vector2(120f, 0f));
         upgrades.SetActive(false);
@@ -89,15 +90,16 @@ public static class ShopScreen
         p.S2 = sliders[2];
 
         // Buy and select share a place: only one of them shows.
-        p.BuyBtn = TextButton(card, "Buy", "BUY", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 110f), Accent, p, nameof(ShopPanel.Buy)).SceneObject;
-        var select = TextButton(card, "Select", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 110f), Good, p, nameof(ShopPanel.SelectObject));
+        p.BuyBtn = TextButton(card, "Buy", "BUY", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(600f, 110f), Accent, p, nameof(ShopPanel.Buy)).SceneObject;
+        var select = TextButton(card, "Select", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(600f, 110f), Good, p, nameof(ShopPanel.SelectObject));
         p.SelectBtn = select.SceneObject;
         p.SelectBtnText = select.SceneObject.GetComponentInChildren<Text>();
-        p.UpgradeBtn = TextButton(card, "Looks", "LOOKS", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 90f), Secondary, p, nameof(ShopPanel.OpenUpgrades)).SceneObject;
+        p.UpgradeBtn = TextButton(card, "Looks", "LOOKS", new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(600f, 90f), Secondary, p, nameof(ShopPanel.OpenUpgrades)).SceneObject;
 
         // Browse arrows either side of the podium.
         IconButton(root, "Prev item", Sprite.ArrowLeft, new Vector2(0.08f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Prev), out _);
-        IconButton(root, "Next item", Sprite.ArrowRight, new Vector2(0.56f, 0.5f), Vector2.Zero, 130f, p, nameof(ShopPanel.Next), out _);
+        // The next arrow sits just left of the card, so it never covers the card's stats.
+        IconButton(card, "Next item", Sprite.ArrowRight, new Vector2(0f, 0.5f), new Vector2(-150f, -40f), 130f, p, nameof(ShopPanel.Next), out _);
     }
 
     private static void BuildUpgrades(ShopPanel p, SceneObject card)

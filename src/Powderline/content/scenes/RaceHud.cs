@@ -32,9 +32,17 @@ public sealed partial class RaceHud
     private RaceHud(SceneObject root)
     {
         Root = root;
+
+        // The HUD, the controls and the panels' boxes keep inside the safe area, as the menus do.
+        Safe = new SceneObject("Safe area", root.Transform);
+        RectTransform.Of(Safe).Stretch();
+        Safe.AddComponent<MySafeArea>();
     }
 
     public SceneObject Root { get; }
+
+    /// <summary>The safe area's part of the screen, under <see cref="Root"/>: everything but the panels' full-screen shades.</summary>
+    public SceneObject Safe { get; }
 
     public Text CoinsText { get; private set; } = null!;
 
@@ -102,7 +110,7 @@ public sealed partial class RaceHud
     private void BuildTopBar()
     {
         // Coin counter, top left next to the pause button.
-        var coinBox = Element(Root, "Coin counter", new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 90f));
+        var coinBox = Element(Safe, "Coin counter", new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 90f));
         Picture(coinBox, PanelColour, Sprite.Panel);
         var icon = Element(coinBox, "Coin icon", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(62f, 62f));
         Picture(icon, Palette.Gold, Sprite.Coin).PreserveAspect = true;
@@ -110,7 +118,7 @@ public sealed partial class RaceHud
         CoinsText = Label(coins, "0", 54f, TextAnchor.MiddleRight);
 
         // Nitro gauge, top centre.
-        var gauge = Element(Root, "Nitro gauge", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 46f));
+        var gauge = Element(Safe, "Nitro gauge", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 46f));
         Picture(gauge, PanelColour, Sprite.Panel);
         var fill = Element(gauge, "Nitro fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 30f));
         fill.Tag = "nitroBar";
@@ -124,22 +132,30 @@ public sealed partial class RaceHud
 
     private void BuildCentre()
     {
-        var counter = Element(Root, "Countdown", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600f, 300f));
+        var counter = Element(Safe, "Countdown", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600f, 300f));
         CounterText = Label(counter, string.Empty, 220f, TextAnchor.MiddleCenter);
         CounterText.Color = AccentColour;
 
-        var popup = Element(Root, "Air score pop-up", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(420f, 130f));
+        var popup = Element(Safe, "Air score pop-up", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(420f, 130f));
         Picture(popup, PanelColour, Sprite.Panel).RaycastTarget = false;
         var heading = Element(popup, "Air caption", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(400f, 44f));
         Label(heading, "AIR!", 34f, TextAnchor.MiddleCenter).Color = Palette.Nitro;
         var value = Element(popup, "Air score", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 80f));
         AirScoreText = Label(value, "0", 66f, TextAnchor.MiddleCenter);
         popup.SetActive(false);
+
+        // Said once, the first time a stunt is held in the air without steering.
+        var hint = Element(Safe, "Air score hint", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000f, 70f));
+        Picture(hint, PanelColour, Sprite.Panel).RaycastTarget = false;
+        var hintText = Element(hint, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 64f));
+        Label(hintText, AirScoreHint.HintText, 34f, TextAnchor.MiddleCenter).Color = Palette.Nitro;
+        hint.SetActive(false);
+        Root.AddComponent<AirScoreHint>(h => h.Panel = hint);
     }
 
     private void BuildControls()
     {
-        Controls = Element(Root, "Controls", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Controls = Element(Safe, "Controls", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         RectTransform.Of(Controls).Stretch();
         ControlGroup = Controls.AddComponent<CanvasGroup>();
         var slides = new List<UIAnimator>();
@@ -157,6 +173,8 @@ public sealed partial class RaceHud
         RectTransform.Of(TouchButtons).Stretch();
         TouchButtons.AddComponent<CanvasGroup>();
         TouchButtons.AddComponent<TouchControlsFader>();
+        // On a narrow window the bottom rows rise above the bottom banner.
+        TouchButtons.AddComponent<KeepClearOfAds>(k => k.ClearChildren = true);
 
         // Steering, bottom left; slides in from the left.
         slides.Add(Hold(TouchButtons, "Steer left", new Vector2(0f, 0f), new Vector2(60f, 60f), 230f, TouchInputRig.Horizontal, -1f, Sprite.ArrowLeft, null, -340f));
@@ -230,9 +248,20 @@ public sealed partial class RaceHud
         RectTransform.Of(shade).Stretch();
         Picture(shade, new Color(0f, 0f, 0f, 0.45f), null);
 
-        // A panel with a score is taller, so the score sits clear of the first button.
-        var box = Element(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, scoreCaption != null ? 720f : 620f));
+        // The box keeps inside the safe area and, on a narrow window, moves right of the medium
+        // rectangle shown beside the panels. A panel with a score is taller, so the score sits clear
+        // of the first button.
+        var safe = Element(shade, "Safe area", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(safe).Stretch();
+        safe.AddComponent<MySafeArea>();
+        var box = Element(safe, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, scoreCaption != null ? 720f : 620f));
         Picture(box, PanelColour, Sprite.Panel);
+        box.AddComponent<KeepClearOfAds>(k =>
+        {
+            k.AvoidMediumRectangle = true;
+            k.AvoidBanner = false;
+            k.MoveRight = true;
+        });
         var head = Element(box, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(720f, 110f));
         var titleText = Label(head, title, 78f, TextAnchor.MiddleCenter);
         titleText.Color = AccentColour;
@@ -274,8 +303,13 @@ public sealed partial class RaceHud
     // The first race's controls overlay, low in the middle of the view; it fades away by itself.
     private void BuildControlsHint()
     {
-        var hint = Element(Root, "Controls hint", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1560f, 150f));
+        var hint = Element(Safe, "Controls hint", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1560f, 150f));
         Picture(hint, PanelColour, Sprite.Panel).RaycastTarget = false;
+        hint.AddComponent<FitSafeWidth>(f =>
+        {
+            f.ScaleInstead = true;
+            f.Margin = 20f;
+        });
         hint.AddComponent<CanvasGroup>();
         var keys = Element(hint, "Keys", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(1500f, 60f));
         var keysText = Label(keys, string.Empty, 34f, TextAnchor.MiddleCenter);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Powderline.Engine.Logging;
 
@@ -6,10 +5,11 @@ namespace Powderline.Tests.Engine.Logging;
 
 public sealed partial class LoggerTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-logger-" + Guid.NewGuid().ToString("N"));
-    private string? mounted;
+    private readonly ScratchFolder scratch = new("logger");
 
-    public LoggerTests() => Directory.CreateDirectory(folder);
+    private readonly string folder;
+
+    public LoggerTests() => folder = scratch.Path;
 
     [Theory]
     [InlineData(LogLevel.Warning, "[warning] careful|[error] broken", "")]
@@ -79,10 +79,7 @@ public sealed partial class LoggerTests : IDisposable
     [Fact]
     public void AFullDisk_NeitherFailsAWriteNorTheClose()
     {
-        var small = Path.Combine(folder, "small");
-        Directory.CreateDirectory(small);
-        Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", small);
-        mounted = small;
+        var small = scratch.MountSmallDisk("small", "64k");
         var error = new StringWriter();
         var log = new Logger(toConsole: false) { ConsoleError = error };
         log.OpenFile(small);
@@ -98,27 +95,5 @@ public sealed partial class LoggerTests : IDisposable
     [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d\d\d ")]
     private static partial Regex Stamp();
 
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{file} {string.Join(' ', args)} failed (the test mounts a small file system and needs root): {error}");
-    }
-
-    public void Dispose()
-    {
-        if (mounted != null)
-        {
-            Run("umount", mounted);
-        }
-
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => scratch.Dispose();
 }

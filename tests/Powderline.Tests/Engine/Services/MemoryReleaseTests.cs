@@ -1,3 +1,4 @@
+using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Runtime;
@@ -18,5 +19,60 @@ public class MemoryReleaseTests
         Assert.Equal(0, host.Engine.Memory.Releases);
         host.Step(10);
         Assert.Equal(expected, host.Engine.Memory.Releases);
+    }
+
+    [Fact]
+    public void MusicTheSceneStarted_IsWaitedFor_SoItsMixingGarbageGoesInTheSameRelease()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, ReleaseMemoryAfterLoads = true });
+        var clip = AudioClip.Later("music", 8000, () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return new float[8000];
+        });
+        host.Engine.Scenes.Register("Race", _ => new SceneObject("Slope"));
+        host.Load("Race");
+
+        // The race's music starts with the scene.
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+        host.Step(30);
+        Assert.True(host.Engine.Audio.WaitingForClips);
+        Assert.Equal(0, host.Engine.Memory.Releases);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
+        host.Step(2);
+        Assert.Equal(1, host.Engine.Memory.Releases);
+        host.Step(60);
+        Assert.Equal(1, host.Engine.Memory.Releases);
+    }
+
+    [Fact]
+    public void MusicThatTakesTooLong_DoesNotHoldTheReleaseBackForever()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, ReleaseMemoryAfterLoads = true }, frameTime: 0.1);
+        var clip = AudioClip.Later("stuck", 8000, () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return new float[8000];
+        });
+        host.Engine.Scenes.Register("Race", _ => new SceneObject("Slope"));
+        host.Load("Race");
+
+        // The race's music starts with the scene.
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        host.Step(20);
+        Assert.Equal(0, host.Engine.Memory.Releases);
+        host.Step(40);
+        Assert.Equal(1, host.Engine.Memory.Releases);
+        Assert.False(clip.IsReady);
+        gate.Set();
     }
 }

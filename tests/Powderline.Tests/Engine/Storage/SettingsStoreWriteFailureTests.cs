@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Powderline.Engine.Logging;
 using Powderline.Engine.Storage;
 
@@ -7,11 +6,12 @@ namespace Powderline.Tests.Engine.Storage;
 /// <summary>Disks that refuse a save: the game goes on in memory, says so once, and retries with back-off.</summary>
 public sealed class SettingsStoreWriteFailureTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "powderline-nosave-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder scratch = new("nosave");
     private readonly Logger log = new(toConsole: false);
-    private string? mounted;
 
-    public SettingsStoreWriteFailureTests() => Directory.CreateDirectory(folder);
+    private readonly string folder;
+
+    public SettingsStoreWriteFailureTests() => folder = scratch.Path;
 
     private string FilePath => Path.Combine(folder, SettingsStore.FileName);
 
@@ -61,10 +61,7 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
     [Fact]
     public void ADamagedFile_InAReadOnlyFolder_StartsFromTheBackup_WithoutACrash()
     {
-        var ro = Path.Combine(folder, "ro");
-        Directory.CreateDirectory(ro);
-        Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", ro);
-        mounted = ro;
+        var ro = scratch.MountSmallDisk("ro", "1m");
         var path = Path.Combine(ro, SettingsStore.FileName);
         var s = new SettingsStore(path, log);
         s.SetInt("Coins", 10);
@@ -72,7 +69,7 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
         s.SetInt("Coins", 20);
         s.Flush();
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"Coins\": 20", "\"Coins\": 90", StringComparison.Ordinal));
-        Run("mount", "-o", "remount,ro", ro);
+        scratch.MakeDiskReadOnly();
 
         using var capture = log.Capture();
         var loaded = new SettingsStore(path, log);
@@ -106,28 +103,9 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
         }
     }
 
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{file} {string.Join(' ', args)} failed (the test mounts a small file system and needs root): {error}");
-    }
-
     public void Dispose()
     {
         log.Dispose();
-        if (mounted != null)
-        {
-            Run("umount", mounted);
-        }
-
-        Directory.Delete(folder, recursive: true);
+        scratch.Dispose();
     }
 }

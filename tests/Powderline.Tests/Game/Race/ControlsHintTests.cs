@@ -1,6 +1,7 @@
 using Powderline.Content.Scenes;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
+using Powderline.Engine.UI;
 using Powderline.Platform;
 using Powderline.Progress;
 using Powderline.Race;
@@ -36,5 +37,29 @@ public class ControlsHintTests
         Assert.True(host.RunUntil(() => GameScript.instance?.ControlCanvasGroup?.Interactable == true, 8));
         host.Step(2);
         Assert.False(again.Showing);
+    }
+
+    [Fact]
+    public void APauseRightAfterTheStart_HidesTheHint_AndItsTimeWaitsForTheRace()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        PlayerSettings.ApplyAtStart(host.Engine);
+        host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+        host.Load(GameplayScene.Name);
+        var hint = SceneObject.FindFirstOfType<ControlsHint>()!;
+        Assert.True(host.RunUntil(() => GameScript.instance?.ControlCanvasGroup?.Interactable == true && !GameManager.Instance.GamePause, 8));
+        host.RunSeconds(1);
+        var group = hint.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha);
+
+        GameScript.instance!.PauseGame();
+        host.RunSeconds(ControlsHint.ShowSeconds + 5);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(hint.SceneObject.ActiveSelf);
+
+        GameScript.instance.ResumeGame();
+        host.RunSeconds(1);
+        Assert.True(hint.Showing);
+        Assert.Equal(1f, group.Alpha);
     }
 }

@@ -3,6 +3,7 @@ using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Rendering;
+using Powderline.Engine.Scenes;
 using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Progress;
@@ -14,8 +15,9 @@ namespace Powderline.Tests.Game.Race;
 /// <summary>A gameplay scene with the test rider on a flat level, its HUD and panels, headless at 50 frames/s.</summary>
 internal sealed class RaceFixture : IDisposable
 {
-    public RaceFixture(Action<SceneObject>? dressLevel = null, Action<HeadlessHost>? beforeLoad = null)
+    public RaceFixture(Action<SceneObject>? dressLevel = null, Action<HeadlessHost>? beforeLoad = null, ObjectTemplate? rider = null)
     {
+        riderTemplate = rider ?? TestContent.Rider;
         Host = new HeadlessHost(frameTime: 0.02);
         var level = new Level { levelTemplate = TestContent.FlatLevel(dressLevel) };
         Host.Engine.Scenes.Register("Gameplay", _ => Build([level, level]));
@@ -35,7 +37,9 @@ internal sealed class RaceFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static void Build(Level[] levels)
+    private readonly ObjectTemplate riderTemplate;
+
+    private void Build(Level[] levels)
     {
         var sound = new SceneObject("SoundManager");
         var music = sound.AddComponent<AudioSource>();
@@ -67,7 +71,7 @@ internal sealed class RaceFixture : IDisposable
         new SceneObject("GameScript").AddComponent<GameScript>(g =>
         {
             g._Levels = levels;
-            g._Players = [new Character { Player = TestContent.Rider, speed = 8f, Defaultspeed = 4f, boostPower = 2f, jumpPower = 10f }];
+            g._Players = [new Character { Player = riderTemplate, speed = 8f, Defaultspeed = 4f, boostPower = 2f, jumpPower = 10f }];
             g.CoinsText = coins;
             g.AirScoreText = air;
             g.CounterText = counter;

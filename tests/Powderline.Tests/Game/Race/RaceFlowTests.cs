@@ -154,6 +154,18 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void AFallAfterTheFinish_IsNoOutcome_TheCompletePanelStillComes()
+    {
+        using var f = Started();
+        f.Race.LevelComplete();
+        f.Race.LevelFailed();
+        Assert.False(f.Race.FailPanel!.ActiveSelf);
+        f.Host.RunSeconds(7.1);
+        Assert.Equal("complete", f.Race.Outcome);
+        Assert.True(f.Race.CompletePanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void SkipAfterAFall_OpensTheLevelReached_AndFinishingItOpensTheNext()
     {
         using var f = Started();

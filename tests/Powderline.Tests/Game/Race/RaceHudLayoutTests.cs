@@ -23,8 +23,8 @@ public class RaceHudLayoutTests
         panel.SetActive(true);
         host.Step();
 
-        var box = RectTransform.Of(panel.Transform.Find("Box")!.SceneObject).ScreenRect;
-        var parts = panel.Transform.Find("Box")!.Children
+        var box = RectTransform.Of(panel.Transform.Find("Safe area/Box")!.SceneObject).ScreenRect;
+        var parts = panel.Transform.Find("Safe area/Box")!.Children
             .Select(c => (c.SceneObject.Name, Rect: RectTransform.Of(c.SceneObject).ScreenRect))
             .ToList();
         Assert.True(parts.Count >= 4);

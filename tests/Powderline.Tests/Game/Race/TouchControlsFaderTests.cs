@@ -1,3 +1,4 @@
+using System.Numerics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
 using Powderline.Engine.Input;
@@ -72,5 +73,31 @@ public class TouchControlsFaderTests
         input.TouchUp(1).Tap(KeyCode.Space);
         host.RunSeconds(1);
         Assert.Equal(alpha, group.Alpha);
+    }
+
+    [Fact]
+    public void Auto_APressOnAPanelOrAnAd_DoesNotBringTheButtons_OneOnTheRaceViewDoes()
+    {
+        var (host, input, group, fader) = Build(TouchControlsMode.Auto);
+        using var _ = host;
+        host.Engine.Ui.SetScreenSize(1920, 1080);
+        var panel = new SceneObject("Pause panel").AddComponent<Canvas>();
+        var button = new SceneObject("RESUME", panel.Transform);
+        RectTransform.Of(button).Place(Vector2.Zero, new Vector2(400, 200), new Vector2(300, 100));
+        button.AddComponent<Image>();
+        host.Step();
+
+        input.MovePointer(500, 220).PressMouse();
+        host.RunSeconds(0.5);
+        Assert.False(fader.Wanted);
+        Assert.Equal(0f, group.Alpha);
+
+        input.ReleaseMouse().TouchDown(2, 450, 210);
+        host.Step();
+        Assert.False(fader.Wanted);
+
+        input.TouchUp(2).MovePointer(1500, 900).PressMouse();
+        host.Step();
+        Assert.True(fader.Wanted);
     }
 }

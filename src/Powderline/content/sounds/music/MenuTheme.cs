@@ -108,17 +108,14 @@ internal static class MenuTheme
 
         AddDrums(track, drums, sampleRate);
 
-        var mix = track.NewBus();
-        Mixdown.Add(mix, pads, 0.55f);
-        Mixdown.Add(mix, bass, 0.7f);
-        Mixdown.Add(mix, plucks, 0.5f);
-        Mixdown.Add(mix, bells, 0.5f);
-        Mixdown.Add(mix, drums, 0.35f);
-
-        var send = track.NewBus();
-        Mixdown.Add(send, pads, 0.4f);
-        Mixdown.Add(send, plucks, 0.5f);
-        Mixdown.Add(send, bells, 0.8f);
+        // The mix is written over the drums and the reverb send over the bells.
+        var mix = drums;
+        var send = bells;
+        Mixdown.MixAndSend(
+            mix,
+            send,
+            [(pads, 0.55f), (bass, 0.7f), (plucks, 0.5f), (bells, 0.5f), (drums, 0.35f)],
+            [(pads, 0.4f), (plucks, 0.5f), (bells, 0.8f)]);
         new Reverb(sampleRate, feedback: 0.84f, damping: 0.35f).AddLooped(mix, send, 0.3f);
 
         return Mixdown.Finish(name, track, mix, peakBeforeLimit: 1.0f);

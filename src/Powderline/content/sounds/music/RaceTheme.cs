@@ -156,14 +156,10 @@ internal static class RaceTheme
         // The synths pump under the kick, which is what makes the groove drive.
         track.DuckOnBeats(synths, depth: 0.45f, recoverySeconds: 0.14f);
 
-        var mix = track.NewBus();
-        Mixdown.Add(mix, synths, 0.6f);
-        Mixdown.Add(mix, lead, 0.42f);
-        Mixdown.Add(mix, drums, 0.6f);
-
-        var send = track.NewBus();
-        Mixdown.Add(send, lead, 0.5f);
-        Mixdown.Add(send, synths, 0.2f);
+        // The mix is written over the drums and the reverb send over the lead.
+        var mix = drums;
+        var send = lead;
+        Mixdown.MixAndSend(mix, send, [(synths, 0.6f), (lead, 0.42f), (drums, 0.6f)], [(lead, 0.5f), (synths, 0.2f)]);
         new Reverb(sampleRate, feedback: 0.78f, damping: 0.4f).AddLooped(mix, send, 0.22f);
 
         return Mixdown.Finish(name, track, mix, peakBeforeLimit: 1.15f);

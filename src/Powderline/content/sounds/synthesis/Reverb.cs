@@ -41,59 +41,63 @@ internal sealed class Reverb
     /// Adds the reverberated <paramref name="send"/> times <paramref name="wet"/> to
     /// <paramref name="loop"/>, as heard once the loop has been playing for a while: the room is
     /// first filled with the loop's last seconds, so the tail of the end rings on over the start.
-    /// Each delay line runs over the whole buffer in its own tight loop.
+    /// Runs sample by sample with no buffer of its own, so a long track needs no extra copies of
+    /// its loop while it is mixed. <paramref name="loop"/> and <paramref name="send"/> may be the same buffer.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddLooped(float[] loop, float[] send, float wet)
     {
+        if (loop.Length != send.Length)
+        {
+            throw new ArgumentException($"the send has {send.Length} samples and the loop {loop.Length}", nameof(send));
+        }
+
         // Long enough for every echo of the priming pass to die far below 16-bit resolution.
         var prime = Math.Min(send.Length, (int)(PrimeSeconds * sampleRate));
-        var input = new float[prime + send.Length];
-        send.AsSpan(send.Length - prime).CopyTo(input);
-        send.CopyTo(input, prime);
-        var output = new float[input.Length];
-
-        for (var c = 0; c < combs.Length; c++)
+        var primeFrom = send.Length - prime;
+        float[] c0 = combs[0], c1 = combs[1], c2 = combs[2], c3 = combs[3];
+        int i0 = combIndex[0], i1 = combIndex[1], i2 = combIndex[2], i3 = combIndex[3];
+        float d0 = combDamp[0], d1 = combDamp[1], d2 = combDamp[2], d3 = combDamp[3];
+        float[] a0 = allPasses[0], a1 = allPasses[1];
+        int j0 = allPassIndex[0], j1 = allPassIndex[1];
+        for (var n = 0; n < prime + send.Length; n++)
         {
-            var line = combs[c];
-            var index = combIndex[c];
-            var damp = combDamp[c];
-            for (var i = 0; i < input.Length; i++)
+            var input = n < prime ? send[primeFrom + n] : send[n - prime];
+            var output = 0f;
+            output += Comb(c0, ref i0, ref d0, input);
+            output += Comb(c1, ref i1, ref d1, input);
+            output += Comb(c2, ref i2, ref d2, input);
+            output += Comb(c3, ref i3, ref d3, input);
+            output *= 0.25f;
+            output = AllPass(a0, ref j0, output);
+            output = AllPass(a1, ref j1, output);
+            if (n >= prime)
             {
-                var delayed = line[index];
-                damp = delayed + (damp - delayed) * damping;
-                line[index] = input[i] + damp * feedback;
-                index = index + 1 == line.Length ? 0 : index + 1;
-                output[i] += delayed;
+                loop[n - prime] += output * wet;
             }
-
-            combIndex[c] = index;
-            combDamp[c] = damp;
         }
 
-        for (var i = 0; i < output.Length; i++)
-        {
-            output[i] *= 0.25f;
-        }
+        (combIndex[0], combIndex[1], combIndex[2], combIndex[3]) = (i0, i1, i2, i3);
+        (combDamp[0], combDamp[1], combDamp[2], combDamp[3]) = (d0, d1, d2, d3);
+        (allPassIndex[0], allPassIndex[1]) = (j0, j1);
+    }
 
-        for (var a = 0; a < allPasses.Length; a++)
-        {
-            var line = allPasses[a];
-            var index = allPassIndex[a];
-            for (var i = 0; i < output.Length; i++)
-            {
-                var delayed = line[index];
-                line[index] = output[i] + delayed * 0.5f;
-                output[i] = delayed - output[i] * 0.5f;
-                index = index + 1 == line.Length ? 0 : index + 1;
-            }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Comb(float[] line, ref int index, ref float damp, float input)
+    {
+        var delayed = line[index];
+        damp = delayed + (damp - delayed) * damping;
+        line[index] = input + damp * feedback;
+        index = index + 1 == line.Length ? 0 : index + 1;
+        return delayed;
+    }
 
-            allPassIndex[a] = index;
-        }
-
-        for (var i = 0; i < loop.Length; i++)
-        {
-            loop[i] += output[prime + i] * wet;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float AllPass(float[] line, ref int index, float input)
+    {
+        var delayed = line[index];
+        line[index] = input + delayed * 0.5f;
+        index = index + 1 == line.Length ? 0 : index + 1;
+        return delayed - input * 0.5f;
     }
 }

@@ -1,0 +1,97 @@
+using Powderline.Engine.Core;
+using Powderline.Engine.Host;
+using Powderline.Engine.UI;
+
+namespace Powderline.Tests.Engine.Core;
+
+/// <summary>
+/// What a race does over and over (a delayed call every frame, coins switched off, counters
+/// relabelled) must not allocate once each path has run once. Counted on this thread only, on the
+/// virtual clock, so the figures are exact rather than timed.
+/// </summary>
+public class SteadyAllocationTests
+{
+    [Fact]
+    public void InvokingAPreparedOperationEveryFrame_AllocatesNothing()
+    {
+        using var host = new HeadlessHost(frameTime: 0.01);
+        host.LogCapture.Dispose();
+        var c = new SceneObject("C").AddComponent<Scorer>();
+        c.Prepare();
+
+        // Warm every path: the queue fills to its steady length and its calls come due.
+        for (var i = 0; i < 100; i++)
+        {
+            c.Invoke(nameof(Scorer.Add), 0.4f);
+            host.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            c.Invoke(nameof(Scorer.Add), 0.4f);
+            host.Step();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(c.Score >= 300, $"the delayed calls did not all run: {c.Score}");
+    }
+
+    [Fact]
+    public void TurningAnObjectWithComponentsAndChildrenOnAndOff_AllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var coin = new SceneObject("Coin");
+        coin.AddComponent<Scorer>();
+        coin.AddComponent<Scorer>();
+        var glow = new SceneObject("Glow", coin.Transform);
+        glow.AddComponent<Scorer>();
+        _ = new SceneObject("Spark", glow.Transform);
+        coin.SetActive(false);
+        coin.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            coin.SetActive(false);
+            coin.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(glow.ActiveInHierarchy);
+        coin.SetActive(false);
+        Assert.False(glow.ActiveInHierarchy);
+        var scorers = new List<Scorer>();
+        coin.GetComponents(scorers);
+        Assert.Equal(2, scorers.Count);
+        Assert.All(scorers, s => Assert.False(s.IsActiveAndEnabled));
+    }
+
+    [Fact]
+    public void RelabellingACounter_AllocatesNothing_AndReadsBackAsText()
+    {
+        using var host = new HeadlessHost();
+        var label = new SceneObject("Coins").AddComponent<Text>();
+        label.SetNumber(-1_000_000_000);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 0; value < 5000; value += 50)
+        {
+            label.SetNumber(value);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("4950", label.Characters.ToString());
+        Assert.Equal("4950", label.Content);
+    }
+
+    public sealed class Scorer : Behaviour
+    {
+        public int Score { get; private set; }
+
+        public void Add() => Score++;
+
+        public void Prepare() => PrepareInvoke(nameof(Add));
+    }
+}
