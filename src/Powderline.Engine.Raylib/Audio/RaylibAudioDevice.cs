@@ -7,10 +7,12 @@ namespace Powderline.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays the engine's mix on the sound card through one Raylib audio stream: 44.1 kHz stereo
-/// float, double-buffered. Each frame, before the engine's update, every half of the stream
-/// that has played out is refilled from <see cref="AudioSystem.Mix"/>. Without a sound card
-/// (or when the stream cannot be made) it logs once and does nothing: the audio model keeps its
-/// own clock, so the game plays the same, only silent. Allocates nothing after start.
+/// float, double-buffered. A mixing thread (<see cref="AudioMixThread"/>) refills every half of
+/// the stream that has played out, on its own schedule, so a long frame or a scene build never
+/// runs the sound dry. Minimising the window pauses the stream and the thread; a stream that
+/// fails stops the thread and the game plays on silent. Without a sound card (or when the stream
+/// cannot be made) it logs once and does nothing: the audio model keeps its own clock, so the
+/// game plays the same, only silent. Allocates nothing after start.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IRaylibLayer
 {
@@ -19,16 +21,17 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
     /// <summary>The one line logged when there is no sound device.</summary>
     public const string NoDeviceMessage = "No sound device: the game runs silent";
 
-    /// <summary>Frames in each half of the stream: 46 ms, so a frame of up to about 50 ms never runs the sound dry and a new sound is heard within about 50-90 ms.</summary>
+    /// <summary>Frames in each half of the stream: 46 ms; a new sound is heard within about 50-90 ms, and the mixing thread has 46 ms to refill a half.</summary>
     public const int HalfBufferFrames = 2048;
 
-    private readonly float[] mix = new float[HalfBufferFrames * 2];
     private AudioStream stream;
     private bool deviceOpen;
     private bool streaming;
+    private AudioMixThread? mixer;
+    private bool lossReported;
 
     /// <summary>Whether the mix reaches a sound card.</summary>
-    public bool Playing => streaming;
+    public bool Playing => streaming && mixer is { Failed: false };
 
     public void Start(GameEngine engine)
     {
@@ -61,9 +64,9 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
             return;
         }
 
-        // Start on silence; the first refill comes with the first frame.
-        Array.Clear(mix);
-        fixed (float* data = mix)
+        // Start on silence; the mixing thread takes over from the first half that plays out.
+        var silence = new float[HalfBufferFrames * 2];
+        fixed (float* data = silence)
         {
             RL.UpdateAudioStream(stream, data, HalfBufferFrames);
             RL.UpdateAudioStream(stream, data, HalfBufferFrames);
@@ -72,25 +75,31 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
         RL.PlayAudioStream(stream);
         streaming = true;
         engine.Audio.DeviceReady = true;
-        engine.Logger.Info($"Sound device open: {OutputRate} Hz stereo, {HalfBufferFrames * 2 * 1000 / OutputRate} ms buffer");
+        mixer = new AudioMixThread(engine.Audio, new StreamSink(stream), OutputRate, HalfBufferFrames, engine.Logger);
+        mixer.Start();
+        engine.Logger.Info($"Sound device open: {OutputRate} Hz stereo, {HalfBufferFrames * 2 * 1000 / OutputRate} ms buffer, mixed on its own thread");
     }
 
     public void BeforeUpdate(GameEngine engine)
     {
-        if (!streaming)
+        if (mixer == null)
         {
             return;
         }
 
-        // At most both halves: after a long frame both may have played out.
-        for (var refill = 0; refill < 2 && RL.IsAudioStreamProcessed(stream); refill++)
+        if (mixer.Failed)
         {
-            engine.Audio.Mix(mix, OutputRate);
-            fixed (float* data = mix)
+            if (!lossReported)
             {
-                RL.UpdateAudioStream(stream, data, HalfBufferFrames);
+                lossReported = true;
+                engine.Audio.DeviceReady = false;
             }
+
+            return;
         }
+
+        // Out of sight, out of earshot: a minimised window pauses the sound (losing focus alone does not).
+        mixer.Paused = engine.IsAppPaused && engine.MinimisedDuringPause;
     }
 
     public void DrawOverlay(GameEngine engine, int width, int height)
@@ -100,6 +109,10 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
     public void Stop(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+
+        // The thread first: after it has stopped nobody else calls the stream.
+        mixer?.Dispose();
+        mixer = null;
         if (streaming)
         {
             RL.StopAudioStream(stream);
@@ -114,5 +127,23 @@ public sealed unsafe class RaylibAudioDevice : IRaylibLayer
         }
 
         engine.Audio.DeviceReady = false;
+    }
+
+    /// <summary>The stream as the mixing thread feeds it: a half at a time, whenever one has played out.</summary>
+    private sealed class StreamSink(AudioStream stream) : IAudioStreamSink
+    {
+        public int FramesWanted() => RL.IsAudioStreamProcessed(stream) ? HalfBufferFrames : 0;
+
+        public void Write(ReadOnlySpan<float> stereo)
+        {
+            fixed (float* data = stereo)
+            {
+                RL.UpdateAudioStream(stream, data, stereo.Length / 2);
+            }
+        }
+
+        public void Pause() => RL.PauseAudioStream(stream);
+
+        public void Resume() => RL.ResumeAudioStream(stream);
     }
 }

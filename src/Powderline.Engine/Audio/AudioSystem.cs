@@ -5,9 +5,12 @@ namespace Powderline.Engine.Audio;
 /// <summary>
 /// Audio sources and the output device. Every clip that sounds is a voice here; the engine calls
 /// <see cref="Update"/> once a frame, after the after-frame step, to move voices on by the frame's
-/// real time and end those that ran out, so is-playing is exact on any machine. The window's
-/// audio layer pulls mixed samples with <see cref="Mix"/>; with no device nothing pulls and the
-/// model runs just the same.
+/// real time and end those that ran out, so is-playing is exact on any machine. What the mixer
+/// needs of each voice lives on a separate board (<see cref="MixBoard"/>): starts and stops reach
+/// it at once, gains and pitches at the end of every frame, so a mixing thread
+/// (<see cref="AudioMixThread"/>) fills the sound device on its own schedule, whatever the frame
+/// rate. Without a device nothing mixes, or the main thread pulls samples with <see cref="Mix"/>,
+/// and the model runs just the same.
 /// </summary>
 public sealed partial class AudioSystem
 {
@@ -17,6 +20,9 @@ public sealed partial class AudioSystem
     private readonly GameClock clock;
     private readonly List<AudioVoice> voices = [];
     private readonly Stack<AudioVoice> spare = new();
+    private readonly MixBoard board = new();
+    private long lastVoiceId;
+    private bool held;
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
@@ -62,9 +68,19 @@ public sealed partial class AudioSystem
     /// Held while a full-screen ad covers the game, as a phone pauses an app's sound under one:
     /// voices neither move on nor sound, and carry on from where they were once it is over.
     /// </summary>
-    internal bool Held { get; set; }
+    internal bool Held
+    {
+        get => held;
+        set
+        {
+            held = value;
+            board.SetHeld(value);
+        }
+    }
 
     internal IReadOnlyList<AudioVoice> Voices => voices;
+
+    internal MixBoard Board => board;
 
     internal void StartMain(AudioSource source, AudioClip clip)
     {
@@ -73,7 +89,7 @@ public sealed partial class AudioSystem
             var old = voices.IndexOf(source.MainVoice);
             if (old >= 0)
             {
-                End(old);
+                End(old, ranOut: false);
             }
         }
 
@@ -95,6 +111,7 @@ public sealed partial class AudioSystem
         {
             if (voices[i].Source == source)
             {
+                board.Stop(voices[i].Id);
                 Recycle(voices[i]);
                 voices.RemoveAt(i);
             }
@@ -132,6 +149,12 @@ public sealed partial class AudioSystem
             return;
         }
 
+        Advance();
+        Retune();
+    }
+
+    private void Advance()
+    {
         var dt = clock.UnscaledDeltaTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
@@ -147,7 +170,7 @@ public sealed partial class AudioSystem
                 // A clip still being made: the voice waits, silent, and starts when it is there.
                 if (v.Clip.Failed)
                 {
-                    End(i);
+                    End(i, ranOut: false);
                 }
 
                 continue;
@@ -168,16 +191,42 @@ public sealed partial class AudioSystem
                 continue;
             }
 
-            End(i);
+            End(i, ranOut: true);
         }
+    }
+
+    /// <summary>Hands every voice's gain, pitch and loop (and the samples of a clip made later once they are there) to the board.</summary>
+    private void Retune()
+    {
+        lock (board.Gate)
+        {
+            foreach (var v in voices)
+            {
+                board.Retune(v.Id, GainOf(v.Source) * v.VolumeScale, v.Source.Pitch, v.Loops, SamplesFor(v));
+            }
+        }
+    }
+
+    // The clip's samples the first time they are there for the voice, else null.
+    private static float[]? SamplesFor(AudioVoice v)
+    {
+        if (v.SamplesSent || !v.Clip.IsReady)
+        {
+            return null;
+        }
+
+        v.SamplesSent = true;
+        return v.Clip.Samples;
     }
 
     internal void Shutdown()
     {
         for (var i = voices.Count - 1; i >= 0; i--)
         {
-            End(i);
+            End(i, ranOut: false);
         }
+
+        board.Clear();
     }
 
     private void Add(AudioVoice v)
@@ -185,16 +234,28 @@ public sealed partial class AudioSystem
         if (voices.Count >= MaxVoices)
         {
             var oldest = voices.FindIndex(x => x.OneShot);
-            End(oldest >= 0 ? oldest : 0);
+            End(oldest >= 0 ? oldest : 0, ranOut: false);
         }
 
         voices.Add(v);
+        var clip = v.Clip;
+        board.Start(v.Id, SamplesFor(v), clip.Channels, clip.SampleRate, GainOf(v.Source) * v.VolumeScale, v.Source.Pitch, v.Loops, v.OneShot);
     }
 
-    private void End(int index)
+    // A voice that ran out is let go (with a mixing thread its tail still sounds); any other end cuts it off.
+    private void End(int index, bool ranOut)
     {
         var v = voices[index];
         voices.RemoveAt(index);
+        if (ranOut)
+        {
+            board.Release(v.Id);
+        }
+        else
+        {
+            board.Stop(v.Id);
+        }
+
         if (v.OneShot)
         {
             v.Source.OneShots = Math.Max(0, v.Source.OneShots - 1);
@@ -210,7 +271,7 @@ public sealed partial class AudioSystem
     private AudioVoice Rent(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
         var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
-        v.Begin(source, clip, volumeScale, oneShot);
+        v.Begin(++lastVoiceId, source, clip, volumeScale, oneShot);
         return v;
     }
 

@@ -17,19 +17,23 @@ internal sealed class AudioVoice
     /// <summary>Started this frame: it starts advancing from the next frame.</summary>
     public bool IsNew { get; set; }
 
-    /// <summary>Where the device mixer reads, in clip sample frames.</summary>
-    public double MixCursor { get; set; }
+    /// <summary>Names the voice on the mixer's board; never reused.</summary>
+    public long Id { get; private set; }
+
+    /// <summary>Whether the mixer has the clip's samples (a clip made later gets them once it is there).</summary>
+    public bool SamplesSent { get; set; }
 
     public bool Loops => !OneShot && Source.Loop;
 
-    public void Begin(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    public void Begin(long id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
+        Id = id;
+        SamplesSent = false;
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
         OneShot = oneShot;
         Position = 0;
-        MixCursor = 0;
         IsNew = true;
     }
 
