@@ -1,8 +1,11 @@
+using System.Numerics;
 using Powderline.Engine.Host;
 using Powderline.Engine.Raylib.Window;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Progress;
 using Powderline.Race;
+using Powderline.Rider;
 
 namespace Powderline.Bench;
 
@@ -10,7 +13,8 @@ namespace Powderline.Bench;
 /// "records-shot FOLDER": pictures of the records in a real 1280x720 window on a virtual clock.
 /// The scripted driver first rides level 0 headless on the second rider, which makes the level's
 /// best run; then it rides the level in the window on the first rider with that run as its ghost,
-/// and the tool saves FOLDER/race-ghost.png once the ghost is in view, and FOLDER/complete.png
+/// and the tool saves FOLDER/race-ghost.png once the ghost is well in view (ahead of the camera near the
+/// middle of the picture, 5 m or more beyond the player and at most 20 m away, from 4 s into the race), and FOLDER/complete.png
 /// with the complete panel's records (the stored best time is made slower first, so the run shows
 /// NEW RECORD). Needs a display.
 /// </summary>
@@ -76,7 +80,7 @@ public static class RecordsShot
                 return;
             }
 
-            if (!File.Exists(raceShot) && race.RaceTimeMs > 30_000 && race.GhostPosition != null)
+            if (!File.Exists(raceShot) && race.RaceTimeMs >= 4_000 && GhostInView(race.GhostPosition))
             {
                 Screenshots.SaveScreen(raceShot, engine.Logger);
             }
@@ -95,5 +99,26 @@ public static class RecordsShot
         var ok = File.Exists(raceShot) && File.Exists(completeShot);
         Console.WriteLine(ok ? $"records-shot: {raceShot} and {completeShot}" : "records-shot: the pictures were not taken");
         return code != 0 ? code : ok ? 0 : 1;
+    }
+
+    /// <summary>True when the ghost is well in the picture: ahead of the camera, near the middle of the view, close enough to make out.</summary>
+    /// <summary>
+    /// True when the ghost is well in the picture: ahead of the camera near the middle of the view,
+    /// at least 5 m beyond the player (so the two do not cover each other) and close enough to make out.
+    /// </summary>
+    private static bool GhostInView(Vector3? ghost)
+    {
+        var cam = Camera.Main;
+        var player = Controller.playercontroller;
+        if (ghost is not { } g || cam == null || player == null)
+        {
+            return false;
+        }
+
+        var eye = cam.Transform.Position;
+        var to = g + new Vector3(0f, 1f, 0f) - eye;
+        var metres = to.Length();
+        var playerMetres = Vector3.Distance(player.Transform.Position, eye);
+        return metres > playerMetres + 5f && metres < 20f && Vector3.Dot(Vector3.Normalize(to), cam.Transform.Forward) > 0.97f;
     }
 }

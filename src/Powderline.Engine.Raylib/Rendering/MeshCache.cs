@@ -90,6 +90,8 @@ internal sealed unsafe class MeshCache : IDisposable
             return;
         }
 
+        gpu.HasNormals = mesh.Normals.Length == verts.Length;
+
         // Same-size dynamic mesh in one chunk: rewrite its buffers instead of re-creating it.
         if (mesh.IsDynamic && gpu.Dynamic && gpu.Chunks.Length == 1 && gpu.VertexCount == verts.Length && gpu.IndexCount == tris.Length)
         {

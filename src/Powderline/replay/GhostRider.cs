@@ -11,10 +11,13 @@ namespace Powderline.Replay;
 
 /// <summary>
 /// The best run of the level as a translucent rider beside the player: it plays the recorded
-/// rider's pose of each fixed step, drawn between the last two like every moving body. It has no
-/// collider, no rigid body, no tag the race looks for and draws nothing random, so it never
-/// collides, triggers anything or changes the race (a replay of a run ridden with a ghost
-/// reproduces without one). Off when the stored "ShowGhost" is 0.
+/// rider's pose of each fixed step, drawn between the last two like every moving body, and its
+/// recorded look (crouch, tuck, grabs, flips, falls, the board's stunt tip, the tip along the
+/// slope). It is tinted one clear cool blue and drawn in the transparent pass, after every opaque
+/// surface, so it shows over the snow and never hides the player; it fades out as it comes close
+/// to the camera. It has no collider, no rigid body, no tag the race looks for and draws nothing
+/// random, so it never collides, triggers anything or changes the race (a replay of a run ridden
+/// with a ghost reproduces without one). Off when the stored "ShowGhost" is 0.
 /// </summary>
 public sealed class GhostRider : Behaviour
 {
@@ -23,11 +26,22 @@ public sealed class GhostRider : Behaviour
     /// <summary>Seconds the ghost stays at its last pose once its run is over.</summary>
     public const float LingerSeconds = 3f;
 
-    public static readonly Color Tint = new(0.75f, 0.9f, 1f, 0.42f);
+    /// <summary>Nearer the camera than this (metres) the ghost is not drawn at all.</summary>
+    public const float FadeNear = 1.5f;
+
+    /// <summary>From this far from the camera (metres) on, the ghost shows at its full <see cref="Tint"/>.</summary>
+    public const float FadeFar = 5f;
+
+    /// <summary>A saturated sky blue, half see-through: reads on white snow and in the dusk, and the player shows through it.</summary>
+    public static readonly Color Tint = new(0.22f, 0.6f, 1f, 0.62f);
 
     public ReplayRecording? Recording;
 
+    private readonly float[] weights = new float[RiderPoseGraph.LayerCount];
     private SceneObject? body;
+    private Transform? lean;
+    private RiderRig? rig;
+    private Material? material;
     private int steps;
     private double endedAt = -1;
 
@@ -35,6 +49,15 @@ public sealed class GhostRider : Behaviour
     public int Steps => steps;
 
     public bool IsShowing => body != null && body.ActiveSelf;
+
+    /// <summary>The ghost's one material (shared by all its parts), or null without a recording.</summary>
+    public Material? Material => material;
+
+    /// <summary>The ghost's figure and boards, or null without a recording.</summary>
+    public RiderRig? Rig => rig;
+
+    /// <summary>The ghost's tip along the slope (the transform that carries its figure).</summary>
+    public Transform? Lean => lean;
 
     /// <summary>Whether the player wants a ghost ("ShowGhost", default on).</summary>
     public static bool Wanted => StoredSettings.GetInt(ShowGhostKey, 1) != 0;
@@ -77,7 +100,8 @@ public sealed class GhostRider : Behaviour
         body = new SceneObject("Ghost body", Transform);
         var sole = new SceneObject("Sole", body.Transform);
         sole.Transform.LocalPosition = new Vector3(0f, -RiderTemplate.BodyRadius, 0f);
-        var rig = RiderRig.Build(sole.Transform, RiderLook.Glacier, BoardLook.Frost, Vector3.Zero, characterTag: SceneObject.UntaggedTag);
+        lean = new SceneObject("Lean", sole.Transform).Transform;
+        rig = RiderRig.Build(lean, RiderLook.Ghost, BoardLook.Ghost, Vector3.Zero, characterTag: SceneObject.UntaggedTag);
         rig.SnowBoardObjAnim.Tag = SceneObject.UntaggedTag;
         rig.SnowBoardDummy.SetActive(false);
 
@@ -88,14 +112,15 @@ public sealed class GhostRider : Behaviour
         }
 
         rig.PlayerSnowboardObj.SetActive(false);
-        var material = new Material(ArtMaterials.VertexLit) { Name = "Ghost", Color = Tint, Transparent = true };
+        material = new Material(ArtMaterials.VertexLit) { Name = "Ghost", Color = Tint, Transparent = true };
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>())
         {
             r.SharedMaterial = material;
             r.CastShadows = false;
+            r.ReceiveShadows = false;
         }
 
-        Place(Recording.Poses[0], Recording.Poses[0], 0f);
+        Place(0, 0, 0f);
     }
 
     protected override void OnFixedStep()
@@ -126,11 +151,12 @@ public sealed class GhostRider : Behaviour
             body.SetActive(show);
         }
 
-        var a = Recording.Poses[Math.Max(0, steps - 1)];
+        var from = Math.Max(0, steps - 1);
         var b = Recording.Poses[steps];
-        if (show && !a.IsNone && !b.IsNone)
+        if (show)
         {
-            Place(a, b, steps >= last ? 1f : GameEngine.Current.Clock.FixedAlpha);
+            Place(from, steps, steps >= last ? 1f : GameEngine.Current.Clock.FixedAlpha);
+            Fade();
         }
 
         if (race != null)
@@ -139,14 +165,54 @@ public sealed class GhostRider : Behaviour
         }
     }
 
-    private void Place(ReplayPose a, ReplayPose b, float t)
+    /// <summary>How strongly the ghost shows <paramref name="metres"/> from the camera: 0 up close, 1 from <see cref="FadeFar"/> on.</summary>
+    public static float Visibility(float metres) =>
+        MathUtil.SmoothStep(0f, 1f, (metres - FadeNear) / (FadeFar - FadeNear));
+
+    /// <summary>Places the ghost between recorded steps <paramref name="a"/> and <paramref name="b"/>, and poses it as the rider looked then.</summary>
+    private void Place(int a, int b, float t)
     {
-        if (body == null || a.IsNone || b.IsNone)
+        var poses = Recording!.Poses;
+        var pa = poses[a];
+        var pb = poses[b];
+        if (body == null || pa.IsNone || pb.IsNone)
         {
             return;
         }
 
-        body.Transform.Position = Vector3.Lerp(a.Position, b.Position, t);
-        body.Transform.Rotation = Quaternion.Slerp(a.Rotation, b.Rotation, t);
+        body.Transform.Position = Vector3.Lerp(pa.Position, pb.Position, t);
+        body.Transform.Rotation = Quaternion.Slerp(pa.Rotation, pb.Rotation, t);
+        if (Recording.Looks is not { } looks || rig == null || lean == null || b >= looks.Count)
+        {
+            return;
+        }
+
+        for (var i = 0; i < weights.Length; i++)
+        {
+            weights[i] = float.Lerp(looks.Weight(a, i), looks.Weight(b, i), t);
+        }
+
+        rig.Pose.HoldWeights(weights);
+        rig.BoardPose.HeldAmount = float.Lerp(looks.BoardTip(a), looks.BoardTip(b), t);
+        var tip = float.Lerp(looks.SlopeTipDegrees(a), looks.SlopeTipDegrees(b), t);
+        lean.LocalRotation = MathUtil.FromEuler(tip, 0f, 0f);
+    }
+
+    /// <summary>Thins the ghost out as it nears the camera, so it never stands in the way of the view.</summary>
+    private void Fade()
+    {
+        var cam = Camera.Main;
+        if (material == null || body == null || cam == null || cam.IsDestroyed)
+        {
+            return;
+        }
+
+        // Measured to the chest, not the board, which is what fills the view when the ghost is close.
+        var chest = body.Transform.Position + new Vector3(0f, RiderRig.HipsRestHeight, 0f);
+        var alpha = Tint.A * Visibility(Vector3.Distance(cam.Transform.Position, chest));
+        if (MathF.Abs(material.Color.A - alpha) > 0.5f / 255f)
+        {
+            material.Color = Tint.WithAlpha(alpha);
+        }
     }
 }

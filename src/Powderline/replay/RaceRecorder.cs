@@ -1,8 +1,10 @@
 using Powderline.Content.Levels;
 using Powderline.Content.Menus;
+using Powderline.Content.Rig;
 using Powderline.Engine.Clock;
 using Powderline.Engine.Core;
 using Powderline.Engine.Runtime;
+using Powderline.Presentation;
 using Powderline.Progress;
 using Powderline.Race;
 using Powderline.Rider;
@@ -12,7 +14,8 @@ namespace Powderline.Replay;
 /// <summary>
 /// Records the race of its scene as it is ridden: every frame's real length (and whether an ad
 /// held the game), every control value the race read and every command given, and the rider's
-/// pose at each fixed step. When the run is decided (the finish or a fail zone) it takes the
+/// pose and look (its animation's layer weights, the board's stunt tip, the slope tip) at each
+/// fixed step. When the run is decided (the finish or a fail zone) it takes the
 /// final-state fingerprint at the start of the next frame, when that frame is wholly done, and
 /// hands the recording to the replay store. Created last in the race scene's build, after the
 /// race's random source was reseeded with <see cref="Seed"/>.
@@ -28,8 +31,12 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
     private readonly List<ReplayRead> reads = new(FramesAhead * 8);
     private readonly List<ReplayCommand> commands = [];
     private readonly List<ReplayPose> poses = new(FramesAhead);
+    private readonly ReplayLooks looks = new(FramesAhead);
+    private readonly float[] weights = new float[RiderPoseGraph.LayerCount];
 
     private GameEngine? engine;
+    private Controller? leanOf;
+    private Transform? lean;
     private ClockState clockAtStart;
     private ReplayHeader.RunFlags flags;
     private bool frameOpen;
@@ -126,7 +133,37 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
         if (frameOpen && endFrame < 0)
         {
             poses.Add(RiderPose());
+            AddRiderLook();
         }
+    }
+
+    /// <summary>Adds how the rider looks now: its pose graph's weights, the board's tip and the slope tip (a plain riding pose when there is no rider).</summary>
+    private void AddRiderLook()
+    {
+        Array.Clear(weights);
+        var boardTip = 0f;
+        var slopeTip = 0f;
+        var rider = Controller.playercontroller;
+        if (rider != null && !rider.IsDestroyed)
+        {
+            (rider.anim?.Graph as RiderPoseGraph)?.CopyWeights(weights);
+            boardTip = (rider.animSnowBoard?.Graph as BoardStuntGraph)?.Amount ?? 0f;
+            if (!ReferenceEquals(rider, leanOf))
+            {
+                leanOf = rider;
+                lean = rider.GetComponent<SlopeLean>()?.lean;
+            }
+
+            if (lean != null)
+            {
+                // The tip is a turn about x alone; either sign of the quaternion gives the same angle.
+                var q = lean.LocalRotation;
+                var sign = q.W < 0f ? -1f : 1f;
+                slopeTip = 2f * MathF.Atan2(sign * q.X, sign * q.W) * MathUtil.Rad2Deg;
+            }
+        }
+
+        looks.Add(weights, boardTip, slopeTip);
     }
 
     protected override void OnAfterFrame()
@@ -228,7 +265,7 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
             RecordedAt = e.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
         };
 
-        Recording = new ReplayRecording(header, [.. channels], [.. frames], [.. reads], [.. commands], [.. poses]);
+        Recording = new ReplayRecording(header, [.. channels], [.. frames], [.. reads], [.. commands], [.. poses], looks.Count > 0 ? ReplayLooks.FromBytes(looks.CopyBytes()) : null);
         ReplayStore.Save(e.DataDirectory, Recording, isBest: race?.RecordUpdate?.NewBestTime == true);
     }
 

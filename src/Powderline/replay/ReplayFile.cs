@@ -18,7 +18,11 @@ namespace Powderline.Replay;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    /// <summary>The format this game writes: 2 added the rider's looks after the poses.</summary>
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The oldest format still read (its runs have no looks; their ghost rides in the plain pose).</summary>
+    public const ushort OldestReadableFormat = 1;
 
     /// <summary>Largest replay file read (an hour at 240 frames a second fits well inside).</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -33,12 +37,20 @@ public static class ReplayFile
         typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "unknown";
 
-    public static byte[] ToBytes(ReplayRecording recording)
+    public static byte[] ToBytes(ReplayRecording recording) => ToBytes(recording, FormatVersion);
+
+    /// <summary>The file in <paramref name="format"/>: this game's, or an older one it still reads (what an earlier build wrote).</summary>
+    internal static byte[] ToBytes(ReplayRecording recording, ushort format)
     {
+        if (format is < OldestReadableFormat or > FormatVersion)
+        {
+            throw new ArgumentOutOfRangeException(nameof(format), $"format {format} is not one this game writes");
+        }
+
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
-            WriteBody(w, recording);
+            WriteBody(w, recording, format);
         }
 
         using var packed = new MemoryStream();
@@ -53,7 +65,7 @@ public static class ReplayFile
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(FormatVersion);
+            w.Write(format);
             w.Write((uint)payload.Length);
             w.Write(Checksum(payload));
             w.Write(payload);
@@ -85,9 +97,9 @@ public static class ReplayFile
         }
 
         var format = BitConverter.ToUInt16(bytes, Magic.Length);
-        if (format != FormatVersion)
+        if (format is < OldestReadableFormat or > FormatVersion)
         {
-            throw new ReplayFileException($"the replay has file format {format}; this game reads format {FormatVersion}");
+            throw new ReplayFileException($"the replay has file format {format}; this game reads formats {OldestReadableFormat} to {FormatVersion}");
         }
 
         var length = BitConverter.ToUInt32(bytes, Magic.Length + 2);
@@ -119,7 +131,7 @@ public static class ReplayFile
         try
         {
             using var r = new BinaryReader(new MemoryStream(body, writable: false), Encoding.UTF8);
-            var recording = ReadBody(r);
+            var recording = ReadBody(r, format);
             if (r.BaseStream.Position != r.BaseStream.Length)
             {
                 throw new ReplayFileException("the replay is damaged (data left over after the recording)");
@@ -138,7 +150,7 @@ public static class ReplayFile
         }
     }
 
-    private static void WriteBody(BinaryWriter w, ReplayRecording rec)
+    private static void WriteBody(BinaryWriter w, ReplayRecording rec, ushort format)
     {
         var h = rec.Header;
         w.Write(h.GameVersion);
@@ -224,9 +236,55 @@ public static class ReplayFile
                 w.Write(Component(p, axis));
             }
         }
+
+        if (format >= 2)
+        {
+            WriteLooks(w, rec.Looks);
+        }
     }
 
-    private static ReplayRecording ReadBody(BinaryReader r)
+    /// <summary>The looks as a count of steps, then column by column (every step's first layer, ...), which packs best.</summary>
+    private static void WriteLooks(BinaryWriter w, ReplayLooks? looks)
+    {
+        var steps = looks?.Count ?? 0;
+        w.Write7BitEncodedInt(steps);
+        for (var column = 0; column < ReplayLooks.Stride; column++)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                w.Write(looks!.Byte(i, column));
+            }
+        }
+    }
+
+    private static ReplayLooks? ReadLooks(BinaryReader r, int poseCount)
+    {
+        var remaining = r.BaseStream.Length - r.BaseStream.Position;
+        var steps = Count(r, remaining, ReplayLooks.Stride, "looks");
+        if (steps == 0)
+        {
+            return null;
+        }
+
+        if (steps != poseCount)
+        {
+            throw new FormatException($"it has looks for {steps} steps and poses for {poseCount}");
+        }
+
+        var columns = r.ReadBytes(steps * ReplayLooks.Stride);
+        var bytes = new byte[columns.Length];
+        for (var column = 0; column < ReplayLooks.Stride; column++)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                bytes[(i * ReplayLooks.Stride) + column] = columns[(column * steps) + i];
+            }
+        }
+
+        return ReplayLooks.FromBytes(bytes);
+    }
+
+    private static ReplayRecording ReadBody(BinaryReader r, ushort format)
     {
         var header = new ReplayHeader
         {
@@ -358,12 +416,13 @@ public static class ReplayFile
             poses[i] = new ReplayPose(new Vector3(columns[0][i], columns[1][i], columns[2][i]), new Quaternion(columns[3][i], columns[4][i], columns[5][i], columns[6][i]));
         }
 
+        var looks = format >= 2 ? ReadLooks(r, poseCount) : null;
         if (header.EndFrame < 0 || header.EndFrame >= frameCount)
         {
             throw new FormatException($"the run is said to end in frame {header.EndFrame} of {frameCount}");
         }
 
-        return new ReplayRecording(header, channels, frames, readList, commandList, poses);
+        return new ReplayRecording(header, channels, frames, readList, commandList, poses, looks);
     }
 
     private static int Count(BinaryReader r, long remaining, int bytesEach, string what)

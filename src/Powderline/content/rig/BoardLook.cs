@@ -9,5 +9,8 @@ public sealed record BoardLook(string Name, Color Top, Color Stripe, Color Base)
 
     public static BoardLook Frost { get; } = new("Frost", Color.FromHex("#EEF3F8"), Color.FromHex("#22D3EE"), Color.FromHex("#1E6FE8"));
 
+    /// <summary>The ghost's board: pale, its stripe a shade darker (the ghost's tint colours it).</summary>
+    public static BoardLook Ghost { get; } = new("Ghost", Color.FromHex("#F4F8FC"), Color.FromHex("#B9C6D6"), Color.FromHex("#DCE5EF"));
+
     public static BoardLook Forest { get; } = new("Forest", Color.FromHex("#2F6B4F"), Color.FromHex("#F7C531"), Color.FromHex("#21503B"));
 }

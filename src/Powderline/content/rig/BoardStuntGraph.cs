@@ -26,6 +26,12 @@ public sealed class BoardStuntGraph : AnimationGraph
         this.board = board ?? throw new ArgumentNullException(nameof(board));
     }
 
+    /// <summary>How far the board is tipped now: 1 a full front stunt, -1 a full back stunt, 0 at rest.</summary>
+    public float Amount => front - back;
+
+    /// <summary>A tip to show instead of easing toward the controller's stunts (a recorded board played back); null follows the controller.</summary>
+    public float? HeldAmount { get; set; }
+
     public override void Evaluate(AnimationController controller, float dt)
     {
         ArgumentNullException.ThrowIfNull(controller);
@@ -36,9 +42,19 @@ public sealed class BoardStuntGraph : AnimationGraph
         }
 
         dt = float.IsFinite(dt) ? Math.Max(dt, 0f) : 0f;
-        var k = 1f - MathF.Exp(-10f * dt);
-        front += ((controller.GetBool("FrontStunt") ? 1f : 0f) - front) * k;
-        back += ((controller.GetBool("BackStunt") ? 1f : 0f) - back) * k;
+        if (HeldAmount is { } heldAmount)
+        {
+            var a = float.IsFinite(heldAmount) ? Math.Clamp(heldAmount, -1f, 1f) : 0f;
+            front = Math.Max(a, 0f);
+            back = Math.Max(-a, 0f);
+        }
+        else
+        {
+            var k = 1f - MathF.Exp(-10f * dt);
+            front += ((controller.GetBool("FrontStunt") ? 1f : 0f) - front) * k;
+            back += ((controller.GetBool("BackStunt") ? 1f : 0f) - back) * k;
+        }
+
         var amount = front - back;
         var tweak = MathUtil.FromEuler(StuntPitch * amount, 0f, StuntRoll * amount);
         board.LocalRotation = Quaternion.Normalize(rest * tweak);

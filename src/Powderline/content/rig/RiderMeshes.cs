@@ -43,7 +43,7 @@ public static class RiderMeshes
         b.Cylinder(new Vector3(0, 0.44f, 0), 0.09f, 0.08f, 0.07f, 6, look.Jacket);               // collar
 
         // A small backpack with a coloured flap, riding between the shoulder blades.
-        b.Box(new Vector3(0, 0.27f, -0.15f), new Vector3(0.24f, 0.28f, 0.1f), Palette.Charcoal);
+        b.Box(new Vector3(0, 0.27f, -0.15f), new Vector3(0.24f, 0.28f, 0.1f), look.Gear);
         b.Box(new Vector3(0, 0.36f, -0.205f), new Vector3(0.2f, 0.08f, 0.02f), look.JacketAccent);
         return b.ToMesh("Torso");
     }
@@ -55,7 +55,7 @@ public static class RiderMeshes
         b.Box(new Vector3(0, 0.09f, 0.035f), new Vector3(0.15f, 0.12f, 0.15f), look.Skin);
         b.Sphere(new Vector3(0, 0.16f, 0), 0.135f, 1, look.Helmet, new Vector3(1f, 0.95f, 1.1f));
         b.Box(new Vector3(0, 0.285f, -0.01f), new Vector3(0.04f, 0.03f, 0.24f), look.JacketAccent); // helmet stripe
-        b.Box(new Vector3(0, 0.15f, 0.1f), new Vector3(0.24f, 0.075f, 0.08f), Palette.Charcoal);  // goggle frame and strap
+        b.Box(new Vector3(0, 0.15f, 0.1f), new Vector3(0.24f, 0.075f, 0.08f), look.Gear);  // goggle frame and strap
         b.Box(new Vector3(0, 0.15f, 0.142f), new Vector3(0.19f, 0.055f, 0.02f), look.Lens);
         return b.ToMesh("Head");
     }

@@ -24,10 +24,14 @@ public sealed partial class RiderPoseGraph : AnimationGraph
     private readonly float[] weights = new float[(int)Layer.Count];
     private readonly float[] targets = new float[(int)Layer.Count];
     private readonly float[] speeds = new float[(int)Layer.Count];
+    private bool held;
     private bool startBoarded;
     private bool airborne;
     private float airTime;
     private float clock;
+
+    /// <summary>How many layers the graph blends: the length of a <see cref="CopyWeights"/> sample.</summary>
+    public const int LayerCount = (int)Layer.Count;
 
     public RiderPoseGraph(RiderRig rig)
     {
@@ -60,6 +64,39 @@ public sealed partial class RiderPoseGraph : AnimationGraph
     /// <summary>True from a "StartJump" until the rider lands ("Land"), falls or pushes off again.</summary>
     public bool IsAirborne => airborne;
 
+    /// <summary>True while the graph plays weights given by <see cref="HoldWeights"/> instead of its controller's parameters.</summary>
+    public bool IsHeld => held;
+
+    /// <summary>Copies how far each layer is blended in now (0 to 1, eased) into <paramref name="into"/>, which holds <see cref="LayerCount"/>.</summary>
+    public void CopyWeights(Span<float> into)
+    {
+        for (var i = 0; i < weights.Length; i++)
+        {
+            into[i] = W((Layer)i);
+        }
+    }
+
+    /// <summary>
+    /// From now on poses the rig with these layer weights (as <see cref="CopyWeights"/> gives them)
+    /// and ignores the controller's parameters: a recorded rider played back. The sway of a rider
+    /// who is never quite still goes on by itself.
+    /// </summary>
+    public void HoldWeights(ReadOnlySpan<float> from)
+    {
+        if (from.Length != weights.Length)
+        {
+            throw new ArgumentException($"a pose holds {weights.Length} layer weights, not {from.Length}", nameof(from));
+        }
+
+        for (var i = 0; i < weights.Length; i++)
+        {
+            weights[i] = float.IsFinite(from[i]) ? Math.Clamp(from[i], 0f, 1f) : 0f;
+            speeds[i] = 0f;
+        }
+
+        held = true;
+    }
+
     public override void OnStatePlayed(AnimationController controller, string state)
     {
         switch (state)
@@ -79,8 +116,12 @@ public sealed partial class RiderPoseGraph : AnimationGraph
         ArgumentNullException.ThrowIfNull(controller);
         dt = float.IsFinite(dt) ? Math.Max(dt, 0f) : 0f;
         clock += dt;
-        ReadParameters(controller, dt);
-        Ease(dt);
+        if (!held)
+        {
+            ReadParameters(controller, dt);
+            Ease(dt);
+        }
+
         Compose();
         Apply();
     }

@@ -30,6 +30,7 @@ public sealed class ReplayFileTests(RecordedRunFixture run) : IClassFixture<Reco
         { "not a replay", "not a Powderline replay" },
         { "empty", "not a Powderline replay" },
         { "another format", "file format 9" },
+        { "a newer format", "file format 3; this game reads formats 1 to 2" },
         { "garbage inside", "damaged (its data does not unpack)" },
     };
 
@@ -109,6 +110,9 @@ public sealed class ReplayFileTests(RecordedRunFixture run) : IClassFixture<Reco
                 return [];
             case "another format":
                 bytes[8] = 9;
+                return bytes;
+            case "a newer format":
+                bytes[8] = 3;
                 return bytes;
             default:
                 // Random payload with a checksum that matches it: the data itself is not Brotli.
