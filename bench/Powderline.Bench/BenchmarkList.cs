@@ -23,6 +23,7 @@ public static class BenchmarkList
         ["contact-sheet"] = ContactSheet.Run,
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
+        ["shading-check"] = ShadingCheck.Run,
         ["deps"] = DependencyFigures.Run,
         ["icon"] = IconExport.Run,
     };

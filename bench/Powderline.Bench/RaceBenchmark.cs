@@ -57,12 +57,14 @@ public static class RaceBenchmark
         }
 
         total.Stop();
+        var collections = GC.CollectionCount(0) - gcBefore;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var rider = Controller.playercontroller;
         var riderZ = rider?.Transform.Position.Z;
         var speed = rider?.Magnitude;
         var coins = rider?.coins;
         var residentRiding = ProcessMemory.ResidentMB();
+        var riding = MemorySample.Take();
 
         // The next level, as a player going on sees it: the code is warm, the level's own meshes are not.
         var next = (level + 1) % Powderline.Content.Levels.TestLevels.All.Count;
@@ -96,10 +98,11 @@ public static class RaceBenchmark
 
         Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
-        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections");
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");
+        Console.WriteLine($"  memory while riding: {riding}");
         return 0;
     }
 

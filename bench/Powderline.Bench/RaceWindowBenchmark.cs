@@ -104,6 +104,8 @@ public static class RaceWindowBenchmark
         });
     }
 
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
     private static int Usage()
     {
         Console.Error.WriteLine("usage: race-window [LEVEL] [SECONDS, default 30] [QUALITY 0-5 or auto, default auto] [msaa|nomsaa, default the game's] [RENDER SCALE 0.5-1]");
@@ -126,6 +128,8 @@ public static class RaceWindowBenchmark
         private int framesThisSecond;
         private long allocatedAtStart;
         private int gen0AtStart;
+        private ThreadCpu cpuAtStart;
+        private ThreadCpu cpuAtEnd;
         private readonly double[] sums = new double[9];
         private long drawCalls;
         private long triangles;
@@ -159,6 +163,7 @@ public static class RaceWindowBenchmark
                 startSeconds = lastSeconds = secondStart = now;
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 gen0AtStart = GC.CollectionCount(0);
+                cpuAtStart = ThreadCpu.Now();
                 return;
             }
 
@@ -172,6 +177,7 @@ public static class RaceWindowBenchmark
             framesThisSecond++;
             if (now - secondStart >= 1.0)
             {
+                cpuAtEnd = ThreadCpu.Now(); // once a second: reading every thread's figures is not free
                 perSecond.Add(framesThisSecond);
                 framesThisSecond = 0;
                 secondStart += 1.0;
@@ -228,6 +234,9 @@ public static class RaceWindowBenchmark
             Console.WriteLine($"race-window: level {level}, quality {quality}{(graphics.IsAuto ? " (auto)" : string.Empty)} at render scale {graphics.EffectiveRenderScale:0.##}, MSAA {(graphics.MsaaActive ? "4x" : "off")}, renderer {graphics.RendererName}, 1280x720; {frames} frames in {elapsed:F1} s after {WarmupSeconds:F0} s of warm-up");
             Console.WriteLine($"  frames/s: mean of seconds {mean:F1}, lowest second {lowest}, 1% low frame {onePercentLow:F1} ms ({1000 / onePercentLow:F0} fps)");
             Console.WriteLine($"  our CPU {F(0) + F(1):F2} ms/frame: update {F(0):F2}, draw {F(1):F2} (shadow {F(2):F2}, sky {F(3):F2}, opaque {F(4):F2}, transparent {F(5):F2}, sprites+particles {F(6):F2}, overlays {F(7):F2}); swap {F(8):F2}");
+            var cpu = cpuAtEnd - cpuAtStart;
+            var cpuFrames = Math.Max(1, perSecond.Sum());
+            Console.WriteLine($"  processor time (all threads, what the frame costs the machine): {cpu.TotalMs / cpuFrames:F1} ms/frame: main thread {cpu.MainMs / cpuFrames:F1}, rasterizer threads {cpu.RasterMs / cpuFrames:F1}, other {cpu.OtherMs / cpuFrames:F1}; load average {LoadAverage()}");
             Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");
             var gc = GC.GetGCMemoryInfo();
             if (riding is { } r)

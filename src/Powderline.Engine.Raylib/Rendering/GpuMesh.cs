@@ -17,5 +17,8 @@ internal sealed class GpuMesh
     public int VertexCount;
     public int IndexCount;
     public bool Dynamic;
+
+    /// <summary>Whether the mesh came with normals (else the lit shader derives a flat one per pixel).</summary>
+    public bool HasNormals;
     public long LastUsedFrame;
 }

@@ -40,7 +40,7 @@ public sealed unsafe partial class RaylibRenderer
 
             if (instanced)
             {
-                Bind(litInstanced, b.Key.Material, b.Key.ReceiveShadows);
+                Bind(LitShader(b.Gpu, b.Key.Material, instanced: true), b.Key.Material, b.Key.ReceiveShadows);
                 RL.DrawMeshInstanced(FirstChunk(b.Gpu), material, b.Transforms, b.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedBatches++;
@@ -48,7 +48,7 @@ public sealed unsafe partial class RaylibRenderer
             }
             else
             {
-                Bind(lit, b.Key.Material, b.Key.ReceiveShadows);
+                Bind(LitShader(b.Gpu, b.Key.Material, instanced: false), b.Key.Material, b.Key.ReceiveShadows);
                 for (var k = 0; k < b.Count; k++)
                 {
                     DrawOne(b.Gpu, b.Transforms[k], frustum);
@@ -185,7 +185,7 @@ public sealed unsafe partial class RaylibRenderer
                 continue;
             }
 
-            Bind(lit, r.SharedMaterial!, r.ReceiveShadows);
+            Bind(LitShader(gpu, r.SharedMaterial!, instanced: false), r.SharedMaterial!, r.ReceiveShadows);
             DrawOne(gpu, RaylibTransform(r.Transform), frustum);
             Stats.MeshesDrawn++;
             Stats.TransparentDraws++;

@@ -14,20 +14,15 @@ public sealed unsafe partial class RaylibRenderer
     private Shader skyShader;
     private RMaterial skyMaterial;
     private RMesh skyCube;
-    private int skyTop, skyHorizon, skyGround, skySunColor, skyToSun, skySunParams, skyFx, skyCloud, skyRange;
+    private SkyUniforms skyUniforms;
+    private SkyUniforms skyBakedUniforms;
 
     private void LoadSky()
     {
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        skyTop = RL.GetShaderLocation(skyShader, "topColor");
-        skyHorizon = RL.GetShaderLocation(skyShader, "horizonColor");
-        skyGround = RL.GetShaderLocation(skyShader, "groundColor");
-        skySunColor = RL.GetShaderLocation(skyShader, "sunColor");
-        skyToSun = RL.GetShaderLocation(skyShader, "toSun");
-        skySunParams = RL.GetShaderLocation(skyShader, "sunParams");
-        skyFx = RL.GetShaderLocation(skyShader, "skyFx");
-        skyCloud = RL.GetShaderLocation(skyShader, "cloudColor");
-        skyRange = RL.GetShaderLocation(skyShader, "rangeColor");
+        skyUniforms = new SkyUniforms(skyShader);
+        LoadSkyFields();
+        skyBakedUniforms = new SkyUniforms(skyBakedShader);
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         skyCube = RL.GenMeshCube(2f, 2f, 2f);
@@ -37,6 +32,44 @@ public sealed unsafe partial class RaylibRenderer
     {
         RL.UnloadMesh(skyCube);
         RL.UnloadShader(skyShader);
+        UnloadSkyFields();
+    }
+
+    /// <summary>The pattern seed the sky shader gets (the skybox's, wrapped to keep the noise precise).</summary>
+    private static float SkySeed(SkyboxMaterial sky) => float.IsFinite(sky.PatternSeed) ? sky.PatternSeed % 1000f : 0f;
+
+    /// <summary>
+    /// Before the cameras draw: makes the baked cloud and ridge fields of the sky in use if they
+    /// are not made yet (a framebuffer of their own, so it cannot run inside a camera's pass).
+    /// </summary>
+    private void PrepareSky()
+    {
+        var settings = engine.Rendering.Settings;
+        var sky = settings.SkyboxMaterial as SkyboxMaterial;
+        if (settings.SkyboxMaterial != null && sky == null)
+        {
+            return;
+        }
+
+        sky ??= DefaultSky;
+        if (!ExactShading && (sky.CloudCover > 0f || sky.RangeHeight > 0f))
+        {
+            EnsureSkyFields(SkySeed(sky));
+        }
+    }
+
+    /// <summary>Where the sky shaders' uniforms live in one program.</summary>
+    private readonly struct SkyUniforms(Shader shader)
+    {
+        public readonly int Top = RL.GetShaderLocation(shader, "topColor");
+        public readonly int Horizon = RL.GetShaderLocation(shader, "horizonColor");
+        public readonly int Ground = RL.GetShaderLocation(shader, "groundColor");
+        public readonly int SunColor = RL.GetShaderLocation(shader, "sunColor");
+        public readonly int ToSun = RL.GetShaderLocation(shader, "toSun");
+        public readonly int SunParams = RL.GetShaderLocation(shader, "sunParams");
+        public readonly int Fx = RL.GetShaderLocation(shader, "skyFx");
+        public readonly int Cloud = RL.GetShaderLocation(shader, "cloudColor");
+        public readonly int Range = RL.GetShaderLocation(shader, "rangeColor");
     }
 
     /// <summary>
@@ -56,17 +89,21 @@ public sealed unsafe partial class RaylibRenderer
 
         sky ??= DefaultSky;
         var toSun = sun != null ? -GlSpace.Point(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, 0.6f, -0.5f));
-        RL.SetShaderValue(skyShader, skyTop, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(skyShader, skyHorizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(skyShader, skyGround, Rgb(sky.GroundColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(skyShader, skySunColor, Rgb(sky.SunColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(skyShader, skyToSun, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
+        var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), Math.Clamp(sky.CloudCover, 0f, 1f), Math.Clamp(sky.RangeHeight, 0f, 0.4f), SkySeed(sky));
+        var baked = !ExactShading && ((fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W));
+        var shader = baked ? skyBakedShader : skyShader;
+        var u = baked ? skyBakedUniforms : skyUniforms;
+        skyMaterial.Shader = shader;
+        RL.SetShaderValue(shader, u.Top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.Horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.Ground, Rgb(sky.GroundColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.SunColor, Rgb(sky.SunColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.ToSun, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
         var cosRadius = MathF.Cos(Math.Clamp(sky.SunSize, 0.05f, 20f) * MathF.PI / 180f);
-        RL.SetShaderValue(skyShader, skySunParams, new Vector3(cosRadius, Math.Clamp(sky.SunGlow, 0f, 2f), Math.Max(0.1f, sky.HorizonSharpness)), ShaderUniformDataType.Vec3);
-        var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), Math.Clamp(sky.CloudCover, 0f, 1f), Math.Clamp(sky.RangeHeight, 0f, 0.4f), float.IsFinite(sky.PatternSeed) ? sky.PatternSeed % 1000f : 0f);
-        RL.SetShaderValue(skyShader, skyFx, fx, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(skyShader, skyCloud, Rgb(sky.CloudColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(skyShader, skyRange, Rgb(sky.RangeColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.SunParams, new Vector3(cosRadius, Math.Clamp(sky.SunGlow, 0f, 2f), Math.Max(0.1f, sky.HorizonSharpness)), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.Fx, fx, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, u.Cloud, Rgb(sky.CloudColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.Range, Rgb(sky.RangeColor), ShaderUniformDataType.Vec3);
 
         // Half size between the clip planes: faces at s, corners at s * sqrt(3).
         var s = Math.Clamp(cam.FarClip * 0.5f, cam.NearClip * 2f, cam.FarClip * 0.55f);

@@ -28,6 +28,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly TextureCache textures = new();
     private ShaderSlots lit = null!;
     private ShaderSlots litInstanced = null!;
+    private ShaderSlots vertexLit = null!;
+    private ShaderSlots vertexLitInstanced = null!;
+    private bool vertexLighting;
     private RMaterial material;
     private bool loaded;
     private RenderTexture2D sceneTarget;
@@ -42,6 +45,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>
+    /// Shades every surface per pixel and works the sky's noise out per pixel, as the renderer did
+    /// before its cheaper paths: the picture those paths are checked against (bench shading-check).
+    /// </summary>
+    public bool ExactShading { get; set; }
+
     /// <summary>Number of meshes on the GPU.</summary>
     public int GpuMeshCount => meshes.Count;
 
@@ -50,6 +59,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         lit = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), instanced: false);
         litInstanced = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment), instanced: true);
+        vertexLit = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.VertexLitVertex, Shaders.VertexLitFragment), instanced: false);
+        vertexLitInstanced = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment), instanced: true);
         material = RL.LoadMaterialDefault();
         textures.Load();
         LoadSky();
@@ -72,6 +83,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         alpha = engine.Clock.FixedAlpha;
         var registry = engine.Rendering;
         var list = registry.CamerasInDrawOrder();
+        PrepareSky();
 
         // Below full render scale the cameras that draw to the window draw into a smaller target,
         // stretched over the window afterwards; the overlays (the UI) still draw at full resolution.
@@ -129,6 +141,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         FreeSceneTarget();
         RL.UnloadShader(lit.Shader);
         RL.UnloadShader(litInstanced.Shader);
+        RL.UnloadShader(vertexLit.Shader);
+        RL.UnloadShader(vertexLitInstanced.Shader);
         loaded = false;
     }
 
@@ -176,8 +190,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Clear(cam);
         BeginMatrices(view, proj);
         t0 = RenderStats.Now();
+        vertexLighting = !ExactShading && RenderQuality.VertexLighting(engine.Quality.Level);
         SetFrameUniforms(lit, cam, sun, shadows);
         SetFrameUniforms(litInstanced, cam, sun, shadows);
+        SetFrameUniforms(vertexLit, cam, sun, shadows);
+        SetFrameUniforms(vertexLitInstanced, cam, sun, shadows);
         var frustum = new Frustum(view * proj);
         DrawOpaque(cam, frustum);
         Rlgl.DrawRenderBatchActive();
@@ -302,6 +319,22 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         {
             RL.SetShaderValueMatrix(shader, s.LightVp, GlSpace.ToRaylib(lightViewProj));
         }
+    }
+
+    /// <summary>
+    /// The shader for a mesh and material: lit per vertex where that looks the same (single-sided,
+    /// untextured, with normals) at the levels that shade per vertex, else per pixel.
+    /// </summary>
+    private ShaderSlots LitShader(GpuMesh gpu, Material m, bool instanced)
+    {
+        var perVertex = vertexLighting && gpu.HasNormals && m.MainTexture == null && !m.DoubleSided;
+        return (perVertex, instanced) switch
+        {
+            (true, true) => vertexLitInstanced,
+            (true, false) => vertexLit,
+            (false, true) => litInstanced,
+            _ => lit,
+        };
     }
 
     private void Bind(ShaderSlots s, Material m, bool receiveShadows)

@@ -9,7 +9,7 @@ namespace Powderline.Engine.Raylib.Rendering;
 /// shadow pass and the lit pass must agree on where the matrix lives, or one pass's stale matrix
 /// attributes land on the other's colours and normals.
 /// </summary>
-internal static class Shaders
+internal static partial class Shaders
 {
     private const string LitVertexBody = """
         out vec3 fragWorldPos;
@@ -192,99 +192,6 @@ internal static class Shaders
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
 
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec3 dir;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec3 sunColor;
-        uniform vec3 toSun;         // unit direction toward the sun
-        uniform vec3 sunParams;     // cos of the disk radius, glow strength, horizon sharpness
-        uniform vec4 skyFx;         // star density, cloud cover, range height, pattern seed
-        uniform vec3 cloudColor;
-        uniform vec3 rangeColor;
-        out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
-        float fbm(vec2 p)
-        {
-            float sum = 0.0;
-            float a = 0.5;
-            for (int i = 0; i < 5; i++) { sum += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
-            return sum;
-        }
-
-        void main()
-        {
-            vec3 d = normalize(dir);
-            float h = d.y;
-            vec3 sky = h >= 0.0
-                ? mix(horizonColor, topColor, pow(clamp(h, 0.0, 1.0), 1.0 / sunParams.z))
-                : mix(horizonColor, groundColor, clamp(-h * 4.0, 0.0, 1.0));
-            float s = dot(d, toSun);
-            float glow = pow(max(s, 0.0), 24.0) * sunParams.y + pow(max(s, 0.0), 4.0) * sunParams.y * 0.35;
-            float disk = smoothstep(sunParams.x - 0.0004, sunParams.x + 0.0002, s);
-            float seed = skyFx.w;
-            float clouds = 0.0;
-            if (skyFx.y > 0.0 && h > 0.0)
-            {
-                // A cloud layer overhead, seen in perspective: thin near the horizon, lit toward the sun.
-                vec2 p = d.xz / (h + 0.12) * 0.9 + vec2(seed * 3.1, seed * 1.7);
-                float c = fbm(p);
-                clouds = smoothstep(1.0 - skyFx.y * 0.75, 1.15 - skyFx.y * 0.75, c) * smoothstep(0.0, 0.18, h);
-            }
-            if (skyFx.x > 0.0 && h > 0.0)
-            {
-                // Stars: one in some cells of a grid laid over the sky, brighter ones rarer.
-                vec2 p = d.xz / (h + 1.0) * 260.0;
-                vec2 cell = floor(p);
-                float r = hash(cell + seed);
-                if (r > 1.0 - 0.09 * skyFx.x)
-                {
-                    vec2 at = vec2(hash(cell + 3.7), hash(cell + 8.1)) * 0.6 + 0.2;
-                    float star = smoothstep(0.16, 0.0, length(fract(p) - at)) * (0.45 + 0.55 * hash(cell + 1.3));
-                    sky += vec3(star) * smoothstep(0.02, 0.2, h) * (1.0 - clouds);
-                }
-            }
-            vec3 rgb = sky + sunColor * glow;
-            rgb = mix(rgb, sunColor * 1.1, disk * step(-0.02, h) * (1.0 - clouds));
-            if (skyFx.y > 0.0)
-            {
-                vec3 lit = cloudColor * (0.78 + 0.22 * d.y) + sunColor * glow * 0.6;
-                rgb = mix(rgb, lit, clouds * 0.92);
-            }
-            if (skyFx.z > 0.0 && h > -0.06)
-            {
-                // Three ridge lines around the horizon, the farthest tallest and palest; snow on the tops.
-                vec2 around = normalize(d.xz + vec2(1e-5, 0.0));
-                for (int i = 0; i < 3; i++)
-                {
-                    float fi = float(i);
-                    float scale = 1.0 - 0.28 * fi;
-                    float ridge = skyFx.z * scale * (0.35 + 0.9 * fbm(around * (2.2 + 1.6 * fi) + vec2(seed + fi * 5.3, fi * 2.9)));
-                    if (h < ridge)
-                    {
-                        float haze = 0.5 - 0.22 * fi;
-                        vec3 rock = mix(rangeColor, horizonColor, haze);
-                        float top = smoothstep(ridge - 0.35 * skyFx.z * scale, ridge - 0.02 * skyFx.z, h);
-                        vec3 snow = mix(horizonColor * 1.08 + vec3(0.04), horizonColor, haze * 0.6);
-                        rgb = mix(rock, snow, top * 0.85);
-                        rgb = mix(rgb, horizonColor, clamp((0.02 - h) * 12.0, 0.0, 1.0) * (1.0 - 0.5 * fi));
-                    }
-                }
-            }
-            finalColor = vec4(rgb, 1.0);
         }
         """;
 }

@@ -18,6 +18,13 @@ public static class RenderQuality
     /// <summary>Whether shadow edges get the nine-tap filter (else four taps, about half the cost a shaded pixel).</summary>
     public static bool SoftShadows(int level) => level >= 4;
 
+    /// <summary>
+    /// Whether the low-poly art is lit per vertex (light, highlights and fog worked out at the
+    /// corners; only the shadow lookup per pixel). It looks the same on faces with one normal and
+    /// needs a fraction of the pixel work, which is what a software renderer runs short of.
+    /// </summary>
+    public static bool VertexLighting(int level) => level <= 3;
+
     /// <summary>Fraction of particles emitted at this level (emission rates and bursts scale by it).</summary>
     public static float ParticleDensity(int level) => level switch
     {

@@ -27,6 +27,14 @@ public class RenderQualityTests
     public void OnlyTheHighLevels_FilterShadowEdgesWithNineTaps(int level, bool soft) =>
         Assert.Equal(soft, RenderQuality.SoftShadows(level));
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    public void TheDefaultLevelAndBelow_LightPerVertex(int level, bool perVertex) =>
+        Assert.Equal(perVertex, RenderQuality.VertexLighting(level));
+
     [Fact]
     public void Emit_IsScaledByTheCurrentLevelsDensity()
     {
