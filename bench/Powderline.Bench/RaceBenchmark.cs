@@ -26,11 +26,13 @@ public static class RaceBenchmark
         // The engine as the game starts it (the garbage of a load is handed back after it).
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = true }, frameTime: 1.0 / 60.0);
         Powderline.Progress.GameManager.Instance.CurrentLevel = level;
+        var loadCpu = ThreadClock.Milliseconds();
         var load = Stopwatch.StartNew();
         host.Engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, new LaunchOptions { Autoplay = true }));
         host.Load(GameplayScene.Name);
         host.Step();
         load.Stop();
+        loadCpu = ThreadClock.Milliseconds() - loadCpu;
 
         // Countdown, release and a few seconds of riding to warm every path up, at the pace a
         // player rides them (a frame each 1/60 s of wall clock), so the runtime has compiled the
@@ -96,7 +98,7 @@ public static class RaceBenchmark
 
         var residentAfterAll = ProcessMemory.ResidentMB();
 
-        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process); {frames} frames of riding");
+        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process; the main thread computed {loadCpu:0} ms of it); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections");
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
