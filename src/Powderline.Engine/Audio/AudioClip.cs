@@ -36,7 +36,16 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Channels = 1;
-        pending = new Lazy<Task<float[]>>(() => Task.Run(make));
+        pending = new Lazy<Task<float[]>>(() =>
+        {
+            var task = Task.Run(make);
+
+            // A clip that could not be made reports it through Failed (its voice ends, silent); the
+            // exception is looked at here so that it does not surface later from the finalizer, in
+            // whichever engine happens to be running then.
+            task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return task;
+        });
     }
 
     private volatile float[]? samplesReady;

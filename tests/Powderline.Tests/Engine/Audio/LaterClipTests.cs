@@ -69,4 +69,39 @@ public class LaterClipTests
         Assert.False(s.IsPlaying);
         Assert.Empty(clip.Samples);
     }
+
+    [Fact]
+    public void AClipThatFailsToBeMade_LeavesNoUnlookedAtFailureForTheFinalizer()
+    {
+        var unobserved = 0;
+        void Count(object? sender, UnobservedTaskExceptionEventArgs e)
+        {
+            if (e.Exception.InnerExceptions.Any(x => x.Message == "clip made to fail"))
+            {
+                Interlocked.Increment(ref unobserved);
+            }
+        }
+
+        TaskScheduler.UnobservedTaskException += Count;
+        try
+        {
+            MakeAFailedClip();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.Equal(0, unobserved);
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= Count;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MakeAFailedClip()
+    {
+        var clip = AudioClip.Later("broken", 8000, () => throw new InvalidOperationException("clip made to fail"));
+        Assert.False(clip.IsReady);
+        Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
+    }
 }
