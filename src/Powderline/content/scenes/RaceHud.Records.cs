@@ -100,7 +100,8 @@ public sealed partial class RaceHud
     /// </summary>
     private void BuildRecordsBlock()
     {
-        var box = CompletePanel.Transform.Find("Box")?.SceneObject;
+        // The panel's box sits in its safe area.
+        var box = CompletePanel.Transform.Find("Safe area/Box")?.SceneObject;
         if (box == null)
         {
             return;
