@@ -26,11 +26,13 @@ public static class RaceBenchmark
         // The engine as the game starts it (the garbage of a load is handed back after it).
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = true }, frameTime: 1.0 / 60.0);
         Powderline.Progress.GameManager.Instance.CurrentLevel = level;
+        var loadCpu = ThreadClock.Milliseconds();
         var load = Stopwatch.StartNew();
         host.Engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, new LaunchOptions { Autoplay = true }));
         host.Load(GameplayScene.Name);
         host.Step();
         load.Stop();
+        loadCpu = ThreadClock.Milliseconds() - loadCpu;
 
         // Countdown, release and a few seconds of riding to warm every path up, at the pace a
         // player rides them (a frame each 1/60 s of wall clock), so the runtime has compiled the
@@ -57,12 +59,14 @@ public static class RaceBenchmark
         }
 
         total.Stop();
+        var collections = GC.CollectionCount(0) - gcBefore;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var rider = Controller.playercontroller;
         var riderZ = rider?.Transform.Position.Z;
         var speed = rider?.Magnitude;
         var coins = rider?.coins;
         var residentRiding = ProcessMemory.ResidentMB();
+        var riding = MemorySample.Take();
 
         // The next level, as a player going on sees it: the code is warm, the level's own meshes are not.
         var next = (level + 1) % Powderline.Content.Levels.TestLevels.All.Count;
@@ -94,12 +98,13 @@ public static class RaceBenchmark
 
         var residentAfterAll = ProcessMemory.ResidentMB();
 
-        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process); {frames} frames of riding");
+        Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process; the main thread computed {loadCpu:0} ms of it); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
-        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections");
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");
+        Console.WriteLine($"  memory while riding: {riding}");
         return 0;
     }
 

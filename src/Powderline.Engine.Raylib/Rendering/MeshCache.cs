@@ -1,6 +1,6 @@
 using System.Numerics;
 using Powderline.Engine.Runtime;
-using Color = Powderline.Engine.Rendering.Color;
+using Color32 = Powderline.Engine.Rendering.Color32;
 using EMesh = Powderline.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
 
@@ -277,7 +277,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return new Vector4(centre, (max - centre).Length());
     }
 
-    private static RMesh Allocate(int vertexCount, int indexCount) => new()
+    internal static RMesh Allocate(int vertexCount, int indexCount) => new()
     {
         VertexCount = vertexCount,
         TriangleCount = indexCount / 3,
@@ -289,12 +289,13 @@ internal sealed unsafe class MeshCache : IDisposable
     };
 
     /// <summary>Writes the mesh's arrays in GL space: z negated, and triangle winding reversed.</summary>
-    private static void Fill(ref RMesh c, EMesh mesh, (List<int> Order, List<int> Tris)? chunk)
+    internal static void Fill(ref RMesh c, EMesh mesh, (List<int> Order, List<int> Tris)? chunk)
     {
         var verts = mesh.Vertices;
         var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : null;
         var uv = mesh.Uv.Length == verts.Length ? mesh.Uv : null;
         var colors = mesh.Colors.Length == verts.Length ? mesh.Colors : null;
+        var faceNormals = normals == null && mesh.FaceNormals && verts.Length % 3 == 0;
         var n = c.VertexCount;
         for (var i = 0; i < n; i++)
         {
@@ -303,18 +304,18 @@ internal sealed unsafe class MeshCache : IDisposable
             c.Vertices[i * 3] = p.X;
             c.Vertices[i * 3 + 1] = p.Y;
             c.Vertices[i * 3 + 2] = -p.Z;
-            var nn = normals?[src] ?? Vector3.Zero;
+            var nn = normals?[src] ?? (faceNormals ? mesh.FaceNormalOf(src) : Vector3.Zero);
             c.Normals[i * 3] = nn.X;
             c.Normals[i * 3 + 1] = nn.Y;
             c.Normals[i * 3 + 2] = -nn.Z;
             var t = uv?[src] ?? Vector2.Zero;
             c.TexCoords[i * 2] = t.X;
             c.TexCoords[i * 2 + 1] = t.Y;
-            var col = colors?[src] ?? Color.White;
-            c.Colors[i * 4] = ToByte(col.R);
-            c.Colors[i * 4 + 1] = ToByte(col.G);
-            c.Colors[i * 4 + 2] = ToByte(col.B);
-            c.Colors[i * 4 + 3] = ToByte(col.A);
+            var col = colors?[src] ?? Color32.White;
+            c.Colors[i * 4] = col.R;
+            c.Colors[i * 4 + 1] = col.G;
+            c.Colors[i * 4 + 2] = col.B;
+            c.Colors[i * 4 + 3] = col.A;
         }
 
         var indexCount = c.TriangleCount * 3;
@@ -342,6 +343,14 @@ internal sealed unsafe class MeshCache : IDisposable
     /// mesh keeps its own, for a re-upload). The indices stay: drawing reads them to pick indexed
     /// drawing, and unloading frees them.
     /// </summary>
+    /// <summary>Frees every main-memory array of a chunk that was filled but never uploaded.</summary>
+    internal static void FreeUnuploaded(ref RMesh c)
+    {
+        ReleaseCpuCopy(ref c);
+        Raylib_cs.Raylib.MemFree(c.Indices);
+        c.Indices = null;
+    }
+
     private static void ReleaseCpuCopy(ref RMesh c)
     {
         Raylib_cs.Raylib.MemFree(c.Vertices);
@@ -353,8 +362,6 @@ internal sealed unsafe class MeshCache : IDisposable
         c.Normals = null;
         c.Colors = null;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Unload(GpuMesh gpu)
     {

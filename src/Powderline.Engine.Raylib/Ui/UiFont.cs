@@ -166,6 +166,15 @@ internal sealed unsafe class UiFont : IDisposable
         }
 
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+
+        // Each letter's own picture stays in main memory after the atlas is made; drawing only
+        // needs the atlas and the letters' boxes.
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            RL.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+
         return true;
     }
 

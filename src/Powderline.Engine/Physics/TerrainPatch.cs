@@ -20,6 +20,9 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
     /// <summary>Added around a shape's bounds before the cells are picked; the exact test decides.</summary>
     private const float QueryMargin = 0.05f;
 
+    /// <summary>Triangles whose bounds one worker computes in a go when a patch is made.</summary>
+    private const int BoundsBlock = 2048;
+
     /// <summary>Two triangles a cell, row by row: cell (r, c) holds 2 (r columns + c) and the next.</summary>
     private readonly TriangleShape[] triangles;
 
@@ -34,14 +37,29 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
         this.grid = grid;
         origin = body.Position;
 
-        var box = JBoundingBox.SmallBox;
-        foreach (var t in triangles)
+        // Each triangle's bounds, in blocks side by side (each block writes only its own triangles).
+        var blocks = (triangles.Length + BoundsBlock - 1) / BoundsBlock;
+        var boxes = new JBoundingBox[blocks];
+        Parallel.For(0, blocks, b =>
         {
-            t.UpdateWorldBoundingBox();
-            JBoundingBox.CreateMerged(box, t.WorldBoundingBox, out box);
+            var box = JBoundingBox.SmallBox;
+            var end = Math.Min(triangles.Length, (b + 1) * BoundsBlock);
+            for (var i = b * BoundsBlock; i < end; i++)
+            {
+                triangles[i].UpdateWorldBoundingBox();
+                JBoundingBox.CreateMerged(box, triangles[i].WorldBoundingBox, out box);
+            }
+
+            boxes[b] = box;
+        });
+
+        var all = JBoundingBox.SmallBox;
+        foreach (var box in boxes)
+        {
+            JBoundingBox.CreateMerged(all, box, out all);
         }
 
-        WorldBoundingBox = box;
+        WorldBoundingBox = all;
     }
 
     public MeshCollider Collider { get; }

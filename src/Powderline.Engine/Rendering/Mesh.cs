@@ -12,7 +12,7 @@ public sealed class Mesh
     private Vector3[] vertices = [];
     private Vector3[] normals = [];
     private Vector2[] uv = [];
-    private Color[] colors = [];
+    private Color32[] colors = [];
     private int[] triangles = [];
 
     public Mesh(string name = "Mesh")
@@ -41,12 +41,47 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Per-vertex normals; empty means the renderer shades each face flat.</summary>
+    /// <summary>
+    /// Per-vertex normals; empty means each face is shaded flat (from <see cref="FaceNormalOf"/>
+    /// when <see cref="FaceNormals"/> is set, else by the renderer on its own). Setting normals
+    /// turns <see cref="FaceNormals"/> off.
+    /// </summary>
     public Vector3[] Normals
     {
         get => normals;
-        set { normals = value ?? throw new ArgumentNullException(nameof(value)); Version++; }
+        set
+        {
+            normals = value ?? throw new ArgumentNullException(nameof(value));
+            if (value.Length > 0)
+            {
+                faceNormals = false;
+            }
+
+            Version++;
+        }
     }
+
+    /// <summary>
+    /// A mesh of separate triangles (corners 3k, 3k+1 and 3k+2 make triangle k, as the low-poly art
+    /// is built) whose every corner takes its face's unit normal: the normals are worked out when
+    /// needed (<see cref="FaceNormalOf"/>) instead of being stored three times a face.
+    /// </summary>
+    public bool FaceNormals
+    {
+        get => faceNormals;
+        set
+        {
+            faceNormals = value;
+            if (value)
+            {
+                normals = [];
+            }
+
+            Version++;
+        }
+    }
+
+    private bool faceNormals;
 
     public Vector2[] Uv
     {
@@ -54,8 +89,8 @@ public sealed class Mesh
         set { uv = value ?? throw new ArgumentNullException(nameof(value)); Version++; }
     }
 
-    /// <summary>Per-vertex colours (with alpha); empty means white.</summary>
-    public Color[] Colors
+    /// <summary>Per-vertex colours (with alpha), 8 bits a channel; empty means white.</summary>
+    public Color32[] Colors
     {
         get => colors;
         set { colors = value ?? throw new ArgumentNullException(nameof(value)); Version++; }
@@ -106,6 +141,17 @@ public sealed class Mesh
         }
 
         Normals = n;
+    }
+
+    /// <summary>
+    /// The unit normal of the face that corner <paramref name="vertex"/> belongs to in a mesh of
+    /// separate triangles (corners 3k..3k+2), straight up for a face with no area.
+    /// </summary>
+    public Vector3 FaceNormalOf(int vertex)
+    {
+        var first = vertex - vertex % 3;
+        var f = FaceNormal(vertices[first], vertices[first + 1], vertices[first + 2]);
+        return f.LengthSquared() > 1e-20f ? Vector3.Normalize(f) : Vector3.UnitY;
     }
 
     /// <summary>

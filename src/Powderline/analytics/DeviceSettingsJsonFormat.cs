@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Powderline.Analytics;
@@ -22,30 +21,32 @@ public static class DeviceSettingsJsonFormat
     public static string Write(DeviceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return WriteJson(json =>
+        var text = WriteJson(json =>
         {
-            json.WriteStartObject();
-            json.WriteString("platform", settings.platform.ToString());
-            json.WriteStartArray("androidSettings");
+            json.StartObject();
+            json.String("platform", settings.platform.ToString());
+            json.StartArray("androidSettings");
             foreach (var device in settings.androidSettings ?? [])
             {
                 WriteDevice(json, device.os.ToString(), device.deviceHardware);
             }
 
-            json.WriteEndArray();
-            json.WriteStartArray("iosSettings");
+            json.EndArray();
+            json.StartArray("iosSettings");
             foreach (var device in settings.iosSettings ?? [])
             {
                 WriteDevice(json, device.os.ToString(), device.deviceHardware);
             }
 
-            json.WriteEndArray();
+            json.EndArray();
             WriteAdsControl(json, "allDevicesSettings", settings.allDevicesSettings);
             WriteAdsControl(json, "lowEndDeviceSettings", settings.lowEndDeviceSettings);
             WriteAdsControl(json, "limitadsettings", settings.limitadsettings);
             WriteAdsControl(json, "lowMemorySettings", settings.lowMemorySettings);
-            json.WriteEndObject();
+            json.EndObject();
         });
+        WrittenDeviceSettings.Remember(text, settings);
+        return text;
     }
 
     /// <summary>The device model fragments as a "LowEndDevices" text.</summary>
@@ -54,22 +55,27 @@ public static class DeviceSettingsJsonFormat
         ArgumentNullException.ThrowIfNull(devices);
         return WriteJson(json =>
         {
-            json.WriteStartObject();
-            json.WriteStartArray("Devices");
+            json.StartObject();
+            json.StartArray("Devices");
             foreach (var d in devices)
             {
-                json.WriteStringValue(d ?? string.Empty);
+                json.String(null, d ?? string.Empty);
             }
 
-            json.WriteEndArray();
-            json.WriteEndObject();
+            json.EndArray();
+            json.EndObject();
         });
     }
 
     /// <summary>Reads a "Device_Settings" text; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryRead(string? text, out DeviceSettingsJson? settings, out string error)
     {
-        settings = null;
+        if (WrittenDeviceSettings.TryRecall(text, out settings))
+        {
+            error = string.Empty;
+            return true;
+        }
+
         if (!TryParseRoot(text, out var doc, out error))
         {
             return false;
@@ -162,13 +168,15 @@ public static class DeviceSettingsJsonFormat
         }
 
         text = text.Trim();
+        var members = EnumMembers<TEnum>.Values;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
-            foreach (var member in Enum.GetValues<TEnum>())
+            var numbers = EnumMembers<TEnum>.Numbers;
+            for (var i = 0; i < numbers.Length; i++)
             {
-                if (Convert.ToInt32(member, CultureInfo.InvariantCulture) == number)
+                if (numbers[i] == number)
                 {
-                    value = member;
+                    value = members[i];
                     return true;
                 }
             }
@@ -176,11 +184,12 @@ public static class DeviceSettingsJsonFormat
             return false;
         }
 
-        foreach (var name in Enum.GetNames<TEnum>())
+        var names = EnumMembers<TEnum>.Names;
+        for (var i = 0; i < names.Length; i++)
         {
-            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(names[i], text, StringComparison.OrdinalIgnoreCase))
             {
-                value = Enum.Parse<TEnum>(name);
+                value = members[i];
                 return true;
             }
         }
@@ -448,59 +457,55 @@ public static class DeviceSettingsJsonFormat
         return false;
     }
 
-    private static void WriteDevice(Utf8JsonWriter json, string os, DeviceHardwareSettings? hardware)
+    private static void WriteDevice(CompactJsonWriter json, string os, DeviceHardwareSettings? hardware)
     {
         hardware ??= new DeviceHardwareSettings();
-        json.WriteStartObject();
-        json.WriteString("os", os);
-        json.WriteStartObject("deviceHardware");
-        json.WriteNumber("threshold_SystemMemory", hardware.threshold_SystemMemory);
+        json.StartObject();
+        json.String("os", os);
+        json.StartObject("deviceHardware");
+        json.Number("threshold_SystemMemory", hardware.threshold_SystemMemory);
         WriteLowSettings(json, "onLowMemorySettings", hardware.onLowMemorySettings);
-        json.WriteNumber("threshold_GraphicsMemory", hardware.threshold_GraphicsMemory);
+        json.Number("threshold_GraphicsMemory", hardware.threshold_GraphicsMemory);
         WriteLowSettings(json, "onlowGraphicsMemorySettings", hardware.onlowGraphicsMemorySettings);
-        json.WriteNumber("threshold_BatteryLevel", hardware.threshold_BatteryLevel);
+        json.Number("threshold_BatteryLevel", hardware.threshold_BatteryLevel);
         WriteLowSettings(json, "onLowBatterySettings", hardware.onLowBatterySettings);
-        json.WriteEndObject();
-        json.WriteNumber("threshold_BatteryLevel", hardware.threshold_BatteryLevel);
-        json.WriteEndObject();
+        json.EndObject();
+        json.Number("threshold_BatteryLevel", hardware.threshold_BatteryLevel);
+        json.EndObject();
     }
 
-    private static void WriteLowSettings(Utf8JsonWriter json, string name, DeviceLowMemorySettings? s)
+    private static void WriteLowSettings(CompactJsonWriter json, string name, DeviceLowMemorySettings? s)
     {
         s ??= new DeviceLowMemorySettings();
-        json.WriteStartObject(name);
-        json.WriteBoolean("lowEndDevice", s.lowEndDevice);
-        json.WriteBoolean("limitAds", s.limitAds);
-        json.WriteEndObject();
+        json.StartObject(name);
+        json.Boolean("lowEndDevice", s.lowEndDevice);
+        json.Boolean("limitAds", s.limitAds);
+        json.EndObject();
     }
 
-    private static void WriteAdsControl(Utf8JsonWriter json, string name, AdsControl? c)
+    private static void WriteAdsControl(CompactJsonWriter json, string name, AdsControl? c)
     {
         c ??= new AdsControl();
-        json.WriteStartObject(name);
-        json.WriteNumber("AdDelay", c.AdDelay);
-        json.WriteNumber("firstAppOpenAdSession", c.firstAppOpenAdSession);
-        json.WriteBoolean("showAppOpenAfterEveryAd", c.showAppOpenAfterEveryAd);
-        json.WriteBoolean("banner", c.banner);
-        json.WriteBoolean("adaptiveBanner", c.adaptiveBanner);
-        json.WriteBoolean("native", c.native);
-        json.WriteBoolean("staticAd", c.staticAd);
-        json.WriteBoolean("interstitialAd", c.interstitialAd);
-        json.WriteBoolean("RewardedAd", c.RewardedAd);
-        json.WriteBoolean("RewardedInterstitialAd", c.RewardedInterstitialAd);
-        json.WriteBoolean("ApplovinAppOpenAd", c.ApplovinAppOpenAd);
-        json.WriteBoolean("AdmobAppOpenAd", c.AdmobAppOpenAd);
-        json.WriteEndObject();
+        json.StartObject(name);
+        json.Number("AdDelay", c.AdDelay);
+        json.Number("firstAppOpenAdSession", c.firstAppOpenAdSession);
+        json.Boolean("showAppOpenAfterEveryAd", c.showAppOpenAfterEveryAd);
+        json.Boolean("banner", c.banner);
+        json.Boolean("adaptiveBanner", c.adaptiveBanner);
+        json.Boolean("native", c.native);
+        json.Boolean("staticAd", c.staticAd);
+        json.Boolean("interstitialAd", c.interstitialAd);
+        json.Boolean("RewardedAd", c.RewardedAd);
+        json.Boolean("RewardedInterstitialAd", c.RewardedInterstitialAd);
+        json.Boolean("ApplovinAppOpenAd", c.ApplovinAppOpenAd);
+        json.Boolean("AdmobAppOpenAd", c.AdmobAppOpenAd);
+        json.EndObject();
     }
 
-    private static string WriteJson(Action<Utf8JsonWriter> write)
+    private static string WriteJson(Action<CompactJsonWriter> write)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            write(json);
-        }
-
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var json = new CompactJsonWriter();
+        write(json);
+        return json.ToString();
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class Trail : Behaviour
     private Vector3[] vertices = [];
     private Vector3[] normals = [];
     private Vector4[] tangents = [];
-    private Color[] colors = [];
+    private Color32[] colors = [];
     private Vector2[] uvs = [];
     private int[] triangles = [];
     private bool updated;
@@ -44,7 +44,7 @@ public sealed partial class Trail : Behaviour
 
     public ReadOnlySpan<Vector3> QuadVertices(int slot) => vertices.AsSpan(slot * 4, 4);
 
-    public ReadOnlySpan<Color> QuadColors(int slot) => colors.AsSpan(slot * 4, 4);
+    public ReadOnlySpan<Color32> QuadColors(int slot) => colors.AsSpan(slot * 4, 4);
 
     public ReadOnlySpan<int> QuadTriangles(int slot) => triangles.AsSpan(slot * 6, 6);
 
@@ -159,8 +159,8 @@ public sealed partial class Trail : Behaviour
         tangents[v + 1] = p.Tangent;
         tangents[v + 2] = n.Tangent;
         tangents[v + 3] = n.Tangent;
-        var pc = new Color(1, 1, 1, p.Intensity / 255f);
-        var nc = new Color(1, 1, 1, n.Intensity / 255f);
+        var pc = new Color32(255, 255, 255, p.Intensity);
+        var nc = new Color32(255, 255, 255, n.Intensity);
         colors[v] = pc;
         colors[v + 1] = pc;
         colors[v + 2] = nc;
@@ -191,7 +191,7 @@ public sealed partial class Trail : Behaviour
         vertices = new Vector3[MAX_MARKS * 4];
         normals = new Vector3[MAX_MARKS * 4];
         tangents = new Vector4[MAX_MARKS * 4];
-        colors = new Color[MAX_MARKS * 4];
+        colors = new Color32[MAX_MARKS * 4];
         uvs = new Vector2[MAX_MARKS * 4];
         triangles = new int[MAX_MARKS * 6];
         CreateRenderer(marksMesh);

@@ -29,7 +29,7 @@ public sealed class DemoBanner : Behaviour
 
     protected override void OnCreated()
     {
-        var colors = new Color[verts.Length];
+        var colors = new Color32[verts.Length];
         var tris = new int[Columns * Rows * 6];
         var red = new Color(0.86f, 0.17f, 0.15f, 0.88f);
         var white = new Color(0.97f, 0.97f, 0.99f, 0.88f);
@@ -47,7 +47,7 @@ public sealed class DemoBanner : Behaviour
                 for (var k = 0; k < 4; k++)
                 {
                     verts[v + k] = rest[v + k];
-                    colors[v + k] = color;
+                    colors[v + k] = Color32.From(color);
                 }
 
                 // Front faces toward -z (uphill, where riders come from).

@@ -29,7 +29,7 @@ public static class DemoMeshes
     public static Mesh Terrain(float width, float length, int cellsX, int cellsZ)
     {
         var verts = new Vector3[(cellsX + 1) * (cellsZ + 1)];
-        var colors = new Color[verts.Length];
+        var colors = new Color32[verts.Length];
         for (var j = 0; j <= cellsZ; j++)
         {
             for (var i = 0; i <= cellsX; i++)
@@ -43,7 +43,7 @@ public static class DemoMeshes
                 // Steep ground shows rock; flat ground alternates two snow tones for a faceted look.
                 var steep = Math.Clamp((MathF.Abs(Height(x + 1f, z) - Height(x - 1f, z)) * 0.5f - 0.55f) * 2.5f, 0f, 1f);
                 var tone = ((i * 7 + j * 13) % 5) / 4f;
-                colors[idx] = Color.Lerp(Color.Lerp(SnowLight, SnowBlue, tone * 0.5f), Rock, steep);
+                colors[idx] = Color32.From(Color.Lerp(Color.Lerp(SnowLight, SnowBlue, tone * 0.5f), Rock, steep));
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
 
@@ -153,28 +154,24 @@ public sealed partial class MeshBuilder
         return this;
     }
 
-    /// <summary>The flat-shaded engine mesh: three vertices per face, each with the face's unit normal.</summary>
+    /// <summary>
+    /// The flat-shaded engine mesh: three vertices per face, each taking the face's unit normal
+    /// (worked out from the corners, not stored: see <see cref="Mesh.FaceNormals"/>), colours in 8 bits a channel.
+    /// </summary>
     public Mesh ToMesh(string name = "Mesh")
     {
         var n = vertices.Count;
-        var verts = vertices.ToArray();
-        var normals = new Vector3[n];
         var tris = new int[n];
-        for (var i = 0; i < n; i += 3)
+        for (var i = 0; i < n; i++)
         {
-            var f = Mesh.FaceNormal(verts[i], verts[i + 1], verts[i + 2]);
-            var unit = f.LengthSquared() > 1e-20f ? Vector3.Normalize(f) : Vector3.UnitY;
-            normals[i] = normals[i + 1] = normals[i + 2] = unit;
             tris[i] = i;
-            tris[i + 1] = i + 1;
-            tris[i + 2] = i + 2;
         }
 
         return new Mesh(name)
         {
-            Vertices = verts,
-            Normals = normals,
-            Colors = colors.ToArray(),
+            Vertices = vertices.ToArray(),
+            FaceNormals = true,
+            Colors = Color32.From(CollectionsMarshal.AsSpan(colors)),
 
             // No texture coordinates: the art is coloured per vertex, and all-zero ones cost 8 bytes a corner.
             Triangles = tris,

@@ -49,8 +49,9 @@ public sealed partial class RaceHud
         split.SetActive(false);
 
         // Progress bar, top centre under the nitro gauge; marks are placed along it from its left end.
-        var bar = Element(progress, "Course bar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(ProgressBarWidth, 14f));
-        Picture(bar, new Color(1f, 1f, 1f, 0.35f), Sprite.RoundedPanel(0.5f)).RaycastTarget = false;
+        // The track is dark like the HUD's other boxes: a pale one vanished against a bright sky.
+        var bar = Element(progress, "Course bar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(ProgressBarWidth, 16f));
+        Picture(bar, PanelColour, Sprite.RoundedPanel(0.5f)).RaycastTarget = false;
         var ticks = new RectTransform[4];
         for (var i = 0; i < ticks.Length; i++)
         {
@@ -100,7 +101,8 @@ public sealed partial class RaceHud
     /// </summary>
     private void BuildRecordsBlock()
     {
-        var box = CompletePanel.Transform.Find("Box")?.SceneObject;
+        // The panel's box sits in its safe area.
+        var box = CompletePanel.Transform.Find("Safe area/Box")?.SceneObject;
         if (box == null)
         {
             return;

@@ -18,13 +18,13 @@ public sealed partial class SlopeTerrain
         var cols = offsets.Length;
         var rows = rowZ.Length;
         var verts = new Vector3[rows * cols];
-        var colors = new Color[verts.Length];
+        var colors = new Color32[verts.Length];
         for (var i = 0; i < rows; i++)
         {
             for (var j = 0; j < cols; j++)
             {
                 verts[i * cols + j] = Vertex(i, j);
-                colors[i * cols + j] = SnowColor(offsets[j], Vector3.UnitY, verts[i * cols + j]);
+                colors[i * cols + j] = Color32.From(SnowColor(offsets[j], Vector3.UnitY, verts[i * cols + j]));
             }
         }
 

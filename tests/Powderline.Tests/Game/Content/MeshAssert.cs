@@ -22,15 +22,26 @@ internal static class MeshAssert
         }
     }
 
-    /// <summary>Each triangle has its own vertices, all carrying the unit face normal.</summary>
+    /// <summary>
+    /// Each triangle has its own vertices, all carrying the unit face normal: stored, or worked out
+    /// from the face (then triangle k must be corners 3k, 3k+1, 3k+2 for the normals to be its own).
+    /// </summary>
     public static void IsFlatShaded(Mesh mesh)
     {
         var v = mesh.Vertices;
-        var n = mesh.Normals;
         var t = mesh.Triangles;
-        Assert.Equal(v.Length, n.Length);
         Assert.Equal(v.Length, mesh.Colors.Length);
         Assert.Equal(t.Length, t.Distinct().Count());
+        if (mesh.FaceNormals)
+        {
+            Assert.Empty(mesh.Normals);
+            Assert.Equal(Enumerable.Range(0, v.Length), t);
+        }
+        else
+        {
+            Assert.Equal(v.Length, mesh.Normals.Length);
+        }
+
         for (var i = 0; i < t.Length; i += 3)
         {
             var f = Mesh.FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
@@ -42,7 +53,8 @@ internal static class MeshAssert
             var unit = Vector3.Normalize(f);
             for (var k = 0; k < 3; k++)
             {
-                Assert.True(Vector3.Distance(unit, n[t[i + k]]) < 1e-4f, $"{mesh.Name}: vertex {t[i + k]} normal {n[t[i + k]]} is not its face's {unit}");
+                var normal = mesh.FaceNormals ? mesh.FaceNormalOf(t[i + k]) : mesh.Normals[t[i + k]];
+                Assert.True(Vector3.Distance(unit, normal) < 1e-4f, $"{mesh.Name}: vertex {t[i + k]} normal {normal} is not its face's {unit}");
             }
         }
     }

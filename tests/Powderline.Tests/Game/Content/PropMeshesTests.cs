@@ -43,7 +43,7 @@ public class PropMeshesTests
         var mesh = Build(kind);
         MeshAssert.IsFlatShaded(mesh);
         Assert.InRange(mesh.TriangleCount, 8, maxTriangles);
-        Assert.All(mesh.Colors, c => Assert.Equal(1f, c.A));
+        Assert.All(mesh.Colors, c => Assert.Equal(255, c.A));
         Assert.True(mesh.Colors.Distinct().Count() >= 2, $"{kind} is a single flat colour");
     }
 

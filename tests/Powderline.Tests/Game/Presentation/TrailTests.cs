@@ -101,7 +101,7 @@ public class TrailTests
             Assert.Equal(2f, Vector3.Distance(q[0], q[2]), 4);
             Assert.Equal(new[] { 8, 10, 9, 10, 11, 9 }, trail.QuadTriangles(c).ToArray());
             Assert.Equal(0.02f, trail.Section(c).Pos.Y, 5);
-            Assert.Equal(1f, trail.QuadColors(c)[3].A, 4);
+            Assert.Equal(255, trail.QuadColors(c)[3].A);
 
             host.Step();
             Assert.Equal(Trail.MAX_MARKS * 4, trail.MarksMesh!.Vertices.Length);

@@ -68,6 +68,35 @@ public class RaceRecordsTests
     }
 
     [Fact]
+    public void TheCompletePanel_ShowsTheRunAgainstTheRecord_WithNewRecord()
+    {
+        var folder = Directory.CreateTempSubdirectory("powderline-records-panel-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 7, DataDirectory = folder, LogToConsole = false, LogToFile = false, Offline = true });
+            host.Engine.Scenes.Register(GameplayScene.Name, s => GameplayScene.Build(s, new LaunchOptions()));
+            host.Load(GameplayScene.Name);
+            var race = GameScript.instance!;
+            Assert.True(host.RunUntil(() => race.Clock.HasStarted, 10));
+            host.RunSeconds(3);
+            race.LevelComplete();
+            Assert.True(host.RunUntil(() => race.CompletePanel!.ActiveInHierarchy, 12));
+            host.RunSeconds(0.5);
+
+            var block = Assert.Single(race.CompletePanel!.GetComponentsInChildren<RecordsPanel>());
+            Assert.True(block.SceneObject.ActiveInHierarchy);
+            var time = RaceTimeText.Format(race.FinishedRun!.Value.TimeMs);
+            Assert.Equal("TIME " + time, block.TimeText!.Content);
+            Assert.Equal("BEST " + time, block.BestText!.Content);
+            Assert.True(block.NewRecord!.ActiveInHierarchy);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AFailedRun_ChangesNoRecord()
     {
         using var f = Started();

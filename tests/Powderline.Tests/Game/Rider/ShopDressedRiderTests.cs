@@ -32,9 +32,9 @@ public class ShopDressedRiderTests
 
         var entry = ShopCatalog.Boards[board];
         var deck = Mesh(root, "Board " + entry.Name);
-        Assert.Contains(entry.Looks[deckLook], deck.Colors);
-        Assert.Contains(entry.Stripe, deck.Colors);
-        Assert.Contains(ShopCatalog.Riders[rider].Looks[jacketLook], Mesh(root, "UpperArm").Colors);
+        Assert.Contains(Color32.From(entry.Looks[deckLook]), deck.Colors);
+        Assert.Contains(Color32.From(entry.Stripe), deck.Colors);
+        Assert.Contains(Color32.From(ShopCatalog.Riders[rider].Looks[jacketLook]), Mesh(root, "UpperArm").Colors);
     }
 
     [Fact]
@@ -45,9 +45,9 @@ public class ShopDressedRiderTests
 
         var root = RiderRoster.All()[0].Player!.Instantiate();
 
-        Assert.Contains(ShopCatalog.Boards[0].Looks[0], Mesh(root, "Board " + ShopCatalog.Boards[0].Name).Colors);
+        Assert.Contains(Color32.From(ShopCatalog.Boards[0].Looks[0]), Mesh(root, "Board " + ShopCatalog.Boards[0].Name).Colors);
         var arm = Mesh(root, "UpperArm").Colors;
-        Assert.Contains(ShopCatalog.Riders[0].Looks[0], arm);
-        Assert.DoesNotContain(ShopCatalog.Riders[0].Looks[2], arm);
+        Assert.Contains(Color32.From(ShopCatalog.Riders[0].Looks[0]), arm);
+        Assert.DoesNotContain(Color32.From(ShopCatalog.Riders[0].Looks[2]), arm);
     }
 }
