@@ -122,18 +122,18 @@ public sealed class BlobShadow : Behaviour
         }
 
         var vertices = new Vector3[1 + RingSegments * 2];
-        var colors = new Color[vertices.Length];
+        var colors = new Color32[vertices.Length];
         var normals = new Vector3[vertices.Length];
         vertices[0] = Vector3.Zero;
-        colors[0] = new Color(1f, 1f, 1f, 1f);
+        colors[0] = new Color32(255, 255, 255, 255);
         for (var i = 0; i < RingSegments; i++)
         {
             var a = i * MathF.Tau / RingSegments;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             vertices[1 + i] = dir * 0.55f;
-            colors[1 + i] = new Color(1f, 1f, 1f, 0.7f);
+            colors[1 + i] = new Color32(255, 255, 255, 178);
             vertices[1 + RingSegments + i] = dir;
-            colors[1 + RingSegments + i] = new Color(1f, 1f, 1f, 0f);
+            colors[1 + RingSegments + i] = new Color32(255, 255, 255, 0);
         }
 
         Array.Fill(normals, Vector3.UnitY);
