@@ -45,12 +45,22 @@ public static class RaceBenchmark
         var worst = 0.0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
+        var allocatingFrames = 0;
+        var largestFrame = 0L;
         var total = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             var t = Stopwatch.GetTimestamp();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (frameBytes > 0)
+            {
+                allocatingFrames++;
+                largestFrame = Math.Max(largestFrame, frameBytes);
+            }
+
             if (GameScript.instance?.Outcome != null)
             {
                 frames = i + 1;
@@ -100,7 +110,7 @@ public static class RaceBenchmark
 
         Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process; the main thread computed {loadCpu:0} ms of it); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
-        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections");
+        Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections; {frames - allocatingFrames} of {frames} frames allocated nothing, the largest of the others {largestFrame} bytes");
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");

@@ -14,6 +14,9 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Whether anything keeps or shows log lines (console, file, a test capture); a line nobody hears need not be formatted.</summary>
+    public static bool IsHeard => EngineCore.CurrentOrNull is not { } core || core.Logger.HasListeners;
+
     public static void Write(LogLevel level, string text)
     {
         EngineCore.WriteLog(level, text);

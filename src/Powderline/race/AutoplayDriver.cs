@@ -192,6 +192,11 @@ public sealed class AutoplayDriver : Behaviour
         }
 
         nextReport = Time.SinceStart + ReportEvery;
+        if (!Log.IsHeard)
+        {
+            return;
+        }
+
         var p = rider.Transform.Position;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "autoplay: t={0:0.0}s at ({1:0.0}, {2:0.0}, {3:0.0}) speed={4:0.0} grounded={5} nitro={6:0} coins={7}",
             Time.SinceStart - raceStart, p.X, p.Y, p.Z, rider.Magnitude, rider.isGrounded, rider.BoostAmount, rider.coins));

@@ -16,7 +16,6 @@ public sealed partial class Controller
     private static readonly Wait WaitFive = Wait.Seconds(5f);
     private static readonly Wait WaitBoard = Wait.Seconds(0.3f);
     private static readonly Wait WaitNextFrame = Wait.Seconds(0f);
-    private static readonly Wait WaitStunt = Wait.Seconds(1.5f);
     private static readonly Wait WaitFallStart = Wait.Seconds(0.1f);
     private static readonly Wait WaitLying = Wait.Seconds(2.5f);
 
@@ -30,6 +29,8 @@ public sealed partial class Controller
         PrepareInvoke(nameof(AddAirScore));
         PrepareInvoke(nameof(ReportCoins));
         PrepareInvoke(nameof(isKinematic));
+        PrepareInvoke(nameof(EndStuntPose));
+        PrepareInvoke(nameof(ClearStopped));
     }
 
     protected override void OnFirstRun()
@@ -111,14 +112,14 @@ public sealed partial class Controller
     public void PlayRandomStunt()
     {
         anim?.SetBool("Center", true);
-        StartRoutine(DisableStunt());
+        Invoke(nameof(EndStuntPose), StuntPoseSeconds);
     }
 
-    public IEnumerator DisableStunt()
-    {
-        yield return WaitStunt;
-        anim?.SetBool("Center", false);
-    }
+    /// <summary>Game seconds the ramp's stunt pose holds.</summary>
+    public const float StuntPoseSeconds = 1.5f;
+
+    /// <summary>Ends the ramp's stunt pose (a delayed call: no allocation per ramp).</summary>
+    public void EndStuntPose() => anim?.SetBool("Center", false);
 
     /// <summary>The fall after touching down with a stunt held: 2.6 s on the snow, no driving meanwhile.</summary>
     public IEnumerator PlayerFallAndStand()

@@ -14,7 +14,6 @@ public sealed partial class Controller
     private static readonly Wait WaitRealOne = Wait.RealSeconds(1f);
     private static readonly Wait WaitHalf = Wait.Seconds(0.5f);
     private static readonly Wait WaitOne = Wait.Seconds(1f);
-    private static readonly Wait WaitTwo = Wait.Seconds(2f);
 
     protected override void OnFrame()
     {
@@ -314,7 +313,7 @@ public sealed partial class Controller
             {
                 a = 1;
                 anim?.Play("Boarding");
-                StartRoutine(IsPlayerStopped());
+                Invoke(nameof(ClearStopped), StoppedClearsSeconds);
             }
         }
     }
@@ -405,11 +404,11 @@ public sealed partial class Controller
         SetBoardFriction(maxDrag * s + minDrag * (1f - s));
     }
 
-    public IEnumerator IsPlayerStopped()
-    {
-        yield return WaitTwo;
-        PlayerStoped = false;
-    }
+    /// <summary>Game seconds after the rider boards off again until it no longer counts as stopped.</summary>
+    public const float StoppedClearsSeconds = 2f;
+
+    /// <summary>The rider no longer counts as stopped (a delayed call: no allocation per landing).</summary>
+    public void ClearStopped() => PlayerStoped = false;
 
     /// <summary>Scheduled by name from the physics step while the player pulls back hard.</summary>
     public void isKinematic() => StartRoutine(StopPlayer());

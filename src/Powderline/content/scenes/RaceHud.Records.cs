@@ -50,8 +50,9 @@ public sealed partial class RaceHud
         split.SetActive(false);
 
         // Progress bar, top centre under the nitro gauge; marks are placed along it from its left end.
-        var bar = Element(progress, "Course bar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(ProgressBarWidth, 14f));
-        Picture(bar, new Color(1f, 1f, 1f, 0.35f), Sprite.RoundedPanel(0.5f)).RaycastTarget = false;
+        // The track is dark like the HUD's other boxes: a pale one vanished against a bright sky.
+        var bar = Element(progress, "Course bar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(ProgressBarWidth, 16f));
+        Picture(bar, PanelColour, Sprite.RoundedPanel(0.5f)).RaycastTarget = false;
         var ticks = new RectTransform[4];
         for (var i = 0; i < ticks.Length; i++)
         {
