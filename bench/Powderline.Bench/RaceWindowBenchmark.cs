@@ -177,7 +177,10 @@ public static class RaceWindowBenchmark
             framesThisSecond++;
             if (now - secondStart >= 1.0)
             {
-                cpuAtEnd = ThreadCpu.Now(); // once a second: reading every thread's figures is not free
+                // Once a second: reading every thread's figures is not free, and what it allocates is not the frame's.
+                var beforeCpu = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtEnd = ThreadCpu.Now();
+                sampleAllocations += GC.GetAllocatedBytesForCurrentThread() - beforeCpu;
                 perSecond.Add(framesThisSecond);
                 framesThisSecond = 0;
                 secondStart += 1.0;
@@ -207,7 +210,7 @@ public static class RaceWindowBenchmark
                 // Halfway through the ride; what reading the figures allocates is not the frame's.
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 riding = MemorySample.Take();
-                sampleAllocations = GC.GetAllocatedBytesForCurrentThread() - before;
+                sampleAllocations += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
             EndSeconds = now;

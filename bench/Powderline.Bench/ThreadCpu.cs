@@ -17,6 +17,11 @@ public readonly record struct ThreadCpu(double MainMs, double RasterMs, double O
 
     public static ThreadCpu operator -(ThreadCpu a, ThreadCpu b) => new(a.MainMs - b.MainMs, a.RasterMs - b.RasterMs, a.OtherMs - b.OtherMs);
 
+    // Read into one buffer and parsed in place: a race-window run reads every thread's figures
+    // once a second, and reading them as strings made ~600 KB of garbage a second, which showed
+    // in the run's own memory figures.
+    private static readonly byte[] Buffer = new byte[1024];
+
     /// <summary>Reads the processor time of every thread of this process now.</summary>
     public static ThreadCpu Now()
     {
@@ -28,45 +33,88 @@ public readonly record struct ThreadCpu(double MainMs, double RasterMs, double O
 
         var self = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         double main = 0, raster = 0;
-        foreach (var dir in Directory.EnumerateDirectories(tasks))
+        lock (Buffer)
         {
-            string stat;
-            try
+            foreach (var dir in Directory.EnumerateDirectories(tasks))
             {
-                stat = File.ReadAllText(Path.Combine(dir, "stat"));
-            }
-            catch (IOException)
-            {
-                continue; // the thread ended while we looked
+                var length = Read(Path.Combine(dir, "stat"));
+                if (length < 0)
+                {
+                    continue; // the thread ended while we looked
+                }
+
+                var stat = Buffer.AsSpan(0, length);
+                var ms = Ms(stat);
+                if (Path.GetFileName(dir.AsSpan()).SequenceEqual(self))
+                {
+                    main += ms;
+                }
+                else if (stat.IndexOf("(llvmpipe"u8) >= 0)
+                {
+                    raster += ms;
+                }
             }
 
-            var ms = Ms(stat);
-            if (Path.GetFileName(dir) == self)
-            {
-                main += ms;
-            }
-            else if (stat.Contains("(llvmpipe", StringComparison.Ordinal))
-            {
-                raster += ms;
-            }
+            // The process's own figure also holds the threads that have ended (the runtime's short-lived workers).
+            var all = Read("/proc/self/stat");
+            var total = all < 0 ? 0 : Ms(Buffer.AsSpan(0, all));
+            return new ThreadCpu(main, raster, Math.Max(0, total - main - raster));
         }
+    }
 
-        // The process's own figure also holds the threads that have ended (the runtime's short-lived workers).
-        var total = Ms(File.ReadAllText("/proc/self/stat"));
-        return new ThreadCpu(main, raster, Math.Max(0, total - main - raster));
+    private static int Read(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            return RandomAccess.Read(handle, Buffer, 0);
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>User plus system time in a /proc stat line, in milliseconds (0 if it cannot be read).</summary>
-    private static double Ms(string stat)
+    private static double Ms(ReadOnlySpan<byte> stat)
     {
-        // "tid (name) state ppid ... utime stime ...": the name may hold spaces, so split after its closing bracket.
-        var close = stat.LastIndexOf(')');
+        // "tid (name) state ppid ... utime stime ...": the name may hold spaces, so count fields after its closing bracket.
+        var close = stat.LastIndexOf((byte)')');
         if (close < 0 || close + 2 >= stat.Length)
         {
             return 0;
         }
 
-        var fields = stat[(close + 2)..].Split(' ');
-        return fields.Length >= 13 && long.TryParse(fields[11], out var utime) && long.TryParse(fields[12], out var stime) ? (utime + stime) * MsPerTick : 0;
+        var rest = stat[(close + 2)..];
+        long utime = -1, stime = -1;
+        for (var field = 0; field <= 12 && rest.Length > 0; field++)
+        {
+            var end = rest.IndexOf((byte)' ');
+            var token = end < 0 ? rest : rest[..end];
+            if (field is 11 or 12)
+            {
+                if (!System.Buffers.Text.Utf8Parser.TryParse(token, out long value, out var used) || used != token.Length)
+                {
+                    return 0;
+                }
+
+                if (field == 11)
+                {
+                    utime = value;
+                }
+                else
+                {
+                    stime = value;
+                }
+            }
+
+            rest = end < 0 ? [] : rest[(end + 1)..];
+        }
+
+        return utime >= 0 && stime >= 0 ? (utime + stime) * MsPerTick : 0;
     }
 }

@@ -48,8 +48,10 @@ public static partial class CourseBuilder
                     MeshCollider.Prepare(m);
                 }
             });
+            var props = Task.Run(() => CourseMeshes.PrepareProps(layout.Theme));
             CourseMeshes.Sections(shape);
             colliders.Wait();
+            props.Wait();
         });
     }
 

@@ -91,6 +91,29 @@ public static class CourseMeshes
 
     public static DetailLevel[] CoinDetail => CoinLevels.Value;
 
+    /// <summary>
+    /// Makes the prop meshes every course places (coins, canisters, gates, trees and rocks with their
+    /// far forms), and the theme's trees, if not made yet: they are made once for the process, and
+    /// made here, on a worker while a race scene is put together, the first race does not wait for them.
+    /// </summary>
+    public static void PrepareProps(LevelTheme theme)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        _ = Coin;
+        _ = CoinDetail;
+        _ = NitroCan;
+        _ = RedGate;
+        _ = BlueGate;
+        _ = Chevron;
+        _ = Rock(0);
+        _ = RockDetail(0);
+        if (theme.Trees != LevelTheme.TreeKind.None)
+        {
+            _ = Tree(theme.Trees, 0);
+            _ = TreeDetail(theme.Trees, 0);
+        }
+    }
+
     /// <summary>A tree of a kind, of one of its variants (any number picks one).</summary>
     public static Mesh Tree(LevelTheme.TreeKind kind, int variant) => kind switch
     {
