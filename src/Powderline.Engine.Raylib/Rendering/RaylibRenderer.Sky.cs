@@ -38,6 +38,8 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>The pattern seed the sky shader gets (the skybox's, wrapped to keep the noise precise).</summary>
     private static float SkySeed(SkyboxMaterial sky) => float.IsFinite(sky.PatternSeed) ? sky.PatternSeed % 1000f : 0f;
 
+    private static float SkyCover(SkyboxMaterial sky) => Math.Clamp(sky.CloudCover, 0f, 1f);
+
     /// <summary>
     /// Before the cameras draw: makes the baked cloud and ridge fields of the sky in use if they
     /// are not made yet (a framebuffer of their own, so it cannot run inside a camera's pass).
@@ -54,7 +56,7 @@ public sealed unsafe partial class RaylibRenderer
         sky ??= DefaultSky;
         if (!ExactShading && (sky.CloudCover > 0f || sky.RangeHeight > 0f))
         {
-            EnsureSkyFields(SkySeed(sky));
+            EnsureSkyFields(SkySeed(sky), SkyCover(sky));
         }
     }
 
@@ -89,8 +91,8 @@ public sealed unsafe partial class RaylibRenderer
 
         sky ??= DefaultSky;
         var toSun = sun != null ? -GlSpace.Point(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, 0.6f, -0.5f));
-        var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), Math.Clamp(sky.CloudCover, 0f, 1f), Math.Clamp(sky.RangeHeight, 0f, 0.4f), SkySeed(sky));
-        var baked = !ExactShading && ((fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W));
+        var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), SkyCover(sky), Math.Clamp(sky.RangeHeight, 0f, 0.4f), SkySeed(sky));
+        var baked = !ExactShading && ((fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W, fx.Y));
         var shader = baked ? skyBakedShader : skyShader;
         var u = baked ? skyBakedUniforms : skyUniforms;
         skyMaterial.Shader = shader;

@@ -14,10 +14,11 @@ public sealed unsafe partial class RaylibRenderer
 
     private Shader skyFieldShader;
     private Shader skyBakedShader;
-    private int fieldSizeLoc, fieldModeLoc, fieldSeedLoc;
+    private int fieldSizeLoc, fieldModeLoc, fieldSeedLoc, fieldCoverLoc;
     private Texture2D cloudField;
     private Texture2D ridgeField;
     private float fieldsSeed = float.NaN;
+    private float fieldsCover = float.NaN;
     private bool fieldsFailed;
 
     private void LoadSkyFields()
@@ -26,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
         fieldSizeLoc = RL.GetShaderLocation(skyFieldShader, "fieldSize");
         fieldModeLoc = RL.GetShaderLocation(skyFieldShader, "fieldMode");
         fieldSeedLoc = RL.GetShaderLocation(skyFieldShader, "seed");
+        fieldCoverLoc = RL.GetShaderLocation(skyFieldShader, "cover");
         skyBakedShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyBakedFragment);
 
         // The fields ride in the albedo and metalness material slots, so DrawMesh binds them for us.
@@ -40,22 +42,22 @@ public sealed unsafe partial class RaylibRenderer
         RL.UnloadShader(skyBakedShader);
     }
 
-    /// <summary>Whether the baked fields hold the noise of <paramref name="seed"/> (then the sky draws with the baked shader).</summary>
-    private bool SkyFieldsReady(float seed) => !fieldsFailed && seed.Equals(fieldsSeed);
+    /// <summary>Whether the baked fields hold the sky of <paramref name="seed"/> and <paramref name="cover"/> (then the sky draws with the baked shader).</summary>
+    private bool SkyFieldsReady(float seed, float cover) => !fieldsFailed && seed.Equals(fieldsSeed) && cover.Equals(fieldsCover);
 
     /// <summary>
-    /// Bakes the fields of <paramref name="seed"/> unless they hold it already: about one frame's
-    /// worth of the old sky's pixel work, once per level. A device that cannot draw into float
-    /// textures keeps the sky that works the noise out per pixel.
+    /// Bakes the fields of <paramref name="seed"/> and <paramref name="cover"/> unless they hold
+    /// them already: about one frame's worth of the old sky's pixel work, once per level. A device
+    /// that cannot draw into textures keeps the sky that works the noise out per pixel.
     /// </summary>
-    private void EnsureSkyFields(float seed)
+    private void EnsureSkyFields(float seed, float cover)
     {
-        if (fieldsFailed || seed.Equals(fieldsSeed))
+        if (SkyFieldsReady(seed, cover) || fieldsFailed)
         {
             return;
         }
 
-        if (BakeSkyFields(seed))
+        if (BakeSkyFields(seed, cover))
         {
             skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cloudField;
             skyMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = ridgeField;
@@ -66,13 +68,15 @@ public sealed unsafe partial class RaylibRenderer
         engine.Logger.Warning("The sky's cloud and ridge fields could not be baked on this device; the sky works them out per pixel");
     }
 
-    private bool BakeSkyFields(float seed)
+    private bool BakeSkyFields(float seed, float cover)
     {
         // Drawn fresh for every seed (see below why the drawn textures are not kept).
         FreeSkyFields();
-        cloudField = FieldTexture(CloudFieldSize, CloudFieldSize, PixelFormat.UncompressedR16);
-        ridgeField = FieldTexture(RidgeFieldWidth, 1, PixelFormat.UncompressedR16G16B16A16);
-        if (cloudField.Id == 0 || ridgeField.Id == 0 || !Bake(cloudField, 0f, seed) || !Bake(ridgeField, 1f, seed))
+        // Eight bits are enough: the cloud field holds the cover after its threshold, and a ridge
+        // height off by 1/255 moves its line by less than a hundredth of a degree.
+        cloudField = FieldTexture(CloudFieldSize, CloudFieldSize, PixelFormat.UncompressedGrayscale);
+        ridgeField = FieldTexture(RidgeFieldWidth, 1, PixelFormat.UncompressedR8G8B8A8);
+        if (cloudField.Id == 0 || ridgeField.Id == 0 || !Bake(cloudField, 0f, seed, cover) || !Bake(ridgeField, 1f, seed, cover))
         {
             FreeSkyFields();
             return false;
@@ -90,6 +94,7 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         fieldsSeed = seed;
+        fieldsCover = cover;
         return true;
     }
 
@@ -127,7 +132,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Fills one field with the noise of <paramref name="seed"/>: one rectangle over the whole texture, drawn through a framebuffer.</summary>
-    private bool Bake(Texture2D field, float mode, float seed)
+    private bool Bake(Texture2D field, float mode, float seed, float cover)
     {
         var fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
@@ -144,6 +149,7 @@ public sealed unsafe partial class RaylibRenderer
             RL.SetShaderValue(skyFieldShader, fieldSizeLoc, new Vector2(field.Width, field.Height), ShaderUniformDataType.Vec2);
             RL.SetShaderValue(skyFieldShader, fieldModeLoc, mode, ShaderUniformDataType.Float);
             RL.SetShaderValue(skyFieldShader, fieldSeedLoc, seed, ShaderUniformDataType.Float);
+            RL.SetShaderValue(skyFieldShader, fieldCoverLoc, cover, ShaderUniformDataType.Float);
             RL.BeginShaderMode(skyFieldShader);
             Rlgl.DisableDepthTest();
             RL.DrawRectangle(0, 0, field.Width, field.Height, Raylib_cs.Color.White);
@@ -171,5 +177,6 @@ public sealed unsafe partial class RaylibRenderer
         cloudField = default;
         ridgeField = default;
         fieldsSeed = float.NaN;
+        fieldsCover = float.NaN;
     }
 }

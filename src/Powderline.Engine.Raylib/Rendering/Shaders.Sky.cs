@@ -3,10 +3,10 @@ namespace Powderline.Engine.Raylib.Rendering;
 /// <summary>
 /// The procedural sky: gradient, sun, a cloud layer, stars and three mountain ridges. Clouds and
 /// ridges are fractal noise, twenty noise lookups a pixel; as they depend only on the direction and
-/// the level's pattern seed, the renderer bakes them once per sky into two small float textures
+/// the level's pattern seed, the renderer bakes them once per sky into two small textures
 /// (<see cref="SkyFieldFragment"/>) and the sky reads them back with two lookups
 /// (<see cref="SkyBakedFragment"/>). <see cref="SkyFragment"/> works the noise out per pixel, for a
-/// device that cannot draw into float textures. Both give the same picture.
+/// device that cannot draw into a texture. Both give the same picture.
 /// </summary>
 internal static partial class Shaders
 {
@@ -42,8 +42,19 @@ internal static partial class Shaders
             for (int i = 0; i < 5; i++) { sum += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
             return sum;
         }
-        float cloudNoise(vec2 plane, float seed) { return fbm(plane + vec2(seed * 3.1, seed * 1.7)); }
-        vec2 aroundAngle(float a) { return vec2(cos(a), sin(a)); }
+        // How much cloud covers a point of the cloud plane, for a cover of 0..1.
+        float cloudNoise(vec2 plane, float seed, float cover)
+        {
+            return smoothstep(1.0 - cover * 0.75, 1.15 - cover * 0.75, fbm(plane + vec2(seed * 3.1, seed * 1.7)));
+        }
+        // A compass direction as a number from -1 to 3 that grows steadily round the circle (cheaper
+        // than an angle: no arc tangent), and back: the ridge field is laid out by it.
+        float aroundKey(vec2 v) { float s = v.y / (abs(v.x) + abs(v.y)); return v.x >= 0.0 ? s : 2.0 - s; }
+        vec2 aroundFromKey(float k)
+        {
+            float s = k < 1.0 ? k : 2.0 - k;
+            return normalize(vec2((k < 1.0 ? 1.0 : -1.0) * (1.0 - abs(s)), s));
+        }
         vec3 ridgeNoise3(vec2 around, float seed)
         {
             vec3 r;
@@ -75,8 +86,7 @@ internal static partial class Shaders
             if (skyFx.y > 0.0 && h > 0.0)
             {
                 // A cloud layer overhead, seen in perspective: thin near the horizon, lit toward the sun.
-                float c = cloudField(d.xz / (h + 0.12) * 0.9, seed);
-                clouds = smoothstep(1.0 - skyFx.y * 0.75, 1.15 - skyFx.y * 0.75, c) * smoothstep(0.0, 0.18, h);
+                clouds = cloudField(d.xz / (h + 0.12) * 0.9, seed, skyFx.y) * smoothstep(0.0, 0.18, h);
             }
             if (skyFx.x > 0.0 && h > 0.0)
             {
@@ -98,7 +108,8 @@ internal static partial class Shaders
                 vec3 lit = cloudColor * (0.78 + 0.22 * d.y) + sunColor * glow * 0.6;
                 rgb = mix(rgb, lit, clouds * 0.92);
             }
-            if (skyFx.z > 0.0 && h > -0.06)
+            // The ridges reach at most 1.22 x the range height: above that no pixel needs them.
+            if (skyFx.z > 0.0 && h > -0.06 && h < skyFx.z * 1.25)
             {
                 // Three ridge lines around the horizon, the farthest tallest and palest; snow on the tops.
                 vec2 around = normalize(d.xz + vec2(1e-5, 0.0));
@@ -125,19 +136,24 @@ internal static partial class Shaders
 
     /// <summary>The sky with its noise worked out per pixel.</summary>
     public const string SkyFragment = SkyHeader + "\n" + SkyNoise + "\n" + """
-        float cloudField(vec2 plane, float seed) { return cloudNoise(plane, seed); }
+        float cloudField(vec2 plane, float seed, float cover) { return cloudNoise(plane, seed, cover); }
         vec3 ridgeField(vec2 around, float seed) { return ridgeNoise3(around, seed); }
         """ + "\n" + SkyBody;
 
     /// <summary>
-    /// The sky reading its noise from the baked fields: cloudMap covers the cloud plane from -7.5
-    /// to 7.5 each way (all of it that shows above the horizon), ridgeMap the three ridges by compass angle.
+    /// The sky reading its noise from the baked fields: cloudMap holds the cloud cover of the cloud
+    /// plane from -7.5 to 7.5 each way (all of it that shows above the horizon), ridgeMap the three
+    /// ridges by compass direction.
     /// </summary>
     public const string SkyBakedFragment = SkyHeader + "\n" + """
         uniform sampler2D cloudMap;
         uniform sampler2D ridgeMap;
-        float cloudField(vec2 plane, float seed) { return texture(cloudMap, plane * (1.0 / 15.0) + 0.5).r; }
-        vec3 ridgeField(vec2 around, float seed) { return texture(ridgeMap, vec2(atan(around.y, around.x) * 0.15915494 + 0.5, 0.5)).rgb; }
+        float cloudField(vec2 plane, float seed, float cover) { return texture(cloudMap, plane * (1.0 / 15.0) + 0.5).r; }
+        vec3 ridgeField(vec2 around, float seed)
+        {
+            float s = around.y / (abs(around.x) + abs(around.y));
+            return texture(ridgeMap, vec2(((around.x >= 0.0 ? s : 2.0 - s) + 1.0) * 0.25, 0.5)).rgb;
+        }
         """ + "\n" + SkyBody;
 
     public const string SkyFieldVertex = """
@@ -147,12 +163,16 @@ internal static partial class Shaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>Bakes one field: mode 0 the cloud plane (r), mode 1 the three ridges by angle (rgb), one texel a pixel.</summary>
+    /// <summary>
+    /// Bakes one field into an 8-bit texture, one texel a pixel: mode 0 the cloud cover of the cloud
+    /// plane (r), mode 1 the three ridges (rgb) by compass direction (see aroundKey).
+    /// </summary>
     public const string SkyFieldFragment = """
         #version 330
         uniform vec2 fieldSize;
         uniform float fieldMode;
         uniform float seed;
+        uniform float cover;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         """ + "\n" + SkyNoise + "\n" + """
@@ -161,11 +181,11 @@ internal static partial class Shaders
             vec2 uv = gl_FragCoord.xy / fieldSize;
             if (fieldMode < 0.5)
             {
-                finalColor = vec4(cloudNoise((uv - 0.5) * 15.0, seed), 0.0, 0.0, 1.0);
+                finalColor = vec4(cloudNoise((uv - 0.5) * 15.0, seed, cover), 0.0, 0.0, 1.0);
             }
             else
             {
-                finalColor = vec4(ridgeNoise3(aroundAngle((uv.x - 0.5) * 6.2831853), seed), 1.0);
+                finalColor = vec4(ridgeNoise3(aroundFromKey(uv.x * 4.0 - 1.0), seed), 1.0);
             }
         }
         """;

@@ -85,6 +85,7 @@ public static partial class CourseBuilder
         rig.PlayerSnowboardObj.SetActive(false);
         rig.SnowBoardDummy.SetActive(false);
 
+        o.AddComponent<BlobShadow>();
         var emitter = SnowSpray.Opponent.AddTo(o.Transform, "Snow dust");
         emitter.Emission.Enabled = false;
 

@@ -191,6 +191,7 @@ public static class RiderTemplate
             s.lean = tilt.Transform;
             s.rider = controller;
         });
+        root.AddComponent<BlobShadow>(b => b.Feet = new Vector3(0f, -BodyRadius, 0f));
     }
 
     private static AudioSource Noise(SceneObject root, string name, string clip)

@@ -5,6 +5,7 @@ using Powderline.Engine.Rendering;
 using Powderline.Engine.UI;
 using Powderline.Presentation;
 using Powderline.Race;
+using Powderline.Replay;
 
 namespace Powderline.Content.Scenes;
 
@@ -66,7 +67,9 @@ public sealed partial class RaceHud
             opponents[i] = Mark(bar, $"Opponent {i + 1}", new Vector2(24f, 24f), Palette.Steel, Sprite.Circle);
         }
 
-        var ghost = Mark(bar, "Ghost", new Vector2(26f, 26f), new Color(0.55f, 0.85f, 1f, 0.7f), Sprite.Circle);
+        // The ghost's mark is a tall stroke in the ghost's blue: it stands out above and below the
+        // player's round mark when the two are level.
+        var ghost = Mark(bar, "Ghost", new Vector2(8f, 46f), GhostRider.Tint.WithAlpha(0.95f), Sprite.Rectangle);
         var player = Mark(bar, "Player", new Vector2(32f, 32f), AccentColour, Sprite.Circle);
 
         ProgressHud = progress.AddComponent<RaceProgressHud>(h =>

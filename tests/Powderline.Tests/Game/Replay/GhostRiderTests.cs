@@ -7,6 +7,7 @@ using Powderline.Engine.Physics;
 using Powderline.Engine.Rendering;
 using Powderline.Engine.Runtime;
 using Powderline.Platform;
+using Powderline.Presentation;
 using Powderline.Race;
 using Powderline.Replay;
 using Powderline.Rider;
@@ -78,7 +79,9 @@ public sealed class GhostRiderTests : IDisposable
         Assert.InRange(GhostRider.Tint.A, 0.4f, 0.8f);
 
         Assert.True(host.RunUntil(() => ghost.Steps >= target, 200));
-        Assert.DoesNotContain(Controller.playercontroller!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial?.Transparent == true);
+        // The player's body stays opaque (its blob shadow on the snow is blended, and no part of the body).
+        var blob = Controller.playercontroller!.SceneObject.GetComponent<BlobShadow>()?.Blob;
+        Assert.DoesNotContain(Controller.playercontroller.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial?.Transparent == true && r.SceneObject != blob);
         Assert.True(rig.Pose.IsHeld);
         var weights = new float[RiderPoseGraph.LayerCount];
         rig.Pose.CopyWeights(weights);
