@@ -28,11 +28,7 @@ internal static partial class Shaders
         out vec3 shadowPos;         // where the shadow map is looked up (0..1 inside it)
         out float fogAmount;
 
-        vec3 highlights(vec3 c)
-        {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-        }
+        """ + "\n" + HighlightsFunction + "\n" + """
 
         void emit(mat4 model, mat3 normalMatrix, mat4 toClip)
         {
@@ -109,7 +105,7 @@ internal static partial class Shaders
         uniform float shadowTexel;
         uniform float shadowSoft;   // 1: 9-tap filter; 0: 4 taps
         out vec4 finalColor;
-
+        """ + "\n" + ShadowTapsFunction + "\n" + """
         void main()
         {
             vec3 rgb = litColor.rgb;
@@ -119,31 +115,7 @@ internal static partial class Shaders
             vec3 gap = abs(litColor.rgb - shadedColor);
             if (max(gap.r, max(gap.g, gap.b)) > 0.002 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
             {
-                float bias = 0.0006;
-                float lightSum = 0.0;
-                float taps = 0.0;
-                if (shadowSoft > 0.5)
-                {
-                    for (int x = -1; x <= 1; x++)
-                        for (int y = -1; y <= 1; y++)
-                        {
-                            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                            lightSum += (p.z - bias > d) ? 0.0 : 1.0;
-                        }
-                    taps = 9.0;
-                }
-                else
-                {
-                    for (int x = 0; x <= 1; x++)
-                        for (int y = 0; y <= 1; y++)
-                        {
-                            float d = texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
-                            lightSum += (p.z - bias > d) ? 0.0 : 1.0;
-                        }
-                    taps = 4.0;
-                }
-
-                rgb = mix(shadedColor, litColor.rgb, lightSum / taps);
+                rgb = mix(shadedColor, litColor.rgb, shadowTaps(p));
             }
 
             finalColor = vec4(mix(rgb, fogColor, fogAmount), litColor.a);

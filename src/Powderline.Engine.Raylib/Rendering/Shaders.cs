@@ -11,6 +11,49 @@ namespace Powderline.Engine.Raylib.Rendering;
 /// </summary>
 internal static partial class Shaders
 {
+    // A soft shoulder over 0.8: sunlit snow keeps its shading instead of clipping to flat white.
+    // Shared by the per-pixel and the per-vertex lit shaders, so both give the same colour.
+    private const string HighlightsFunction = """
+        vec3 highlights(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+        """;
+
+    // The share of the shadow map's taps around p that see the sun (0..1): nine taps a texel apart
+    // when shadowSoft is on, else four half a texel apart (a slightly harder edge for less than
+    // half the lookups). Needs the shadowMap, shadowTexel and shadowSoft uniforms declared first.
+    private const string ShadowTapsFunction = """
+        float shadowTaps(vec3 p)
+        {
+            float bias = 0.0006;
+            float lightSum = 0.0;
+            float taps = 0.0;
+            if (shadowSoft > 0.5)
+            {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                    {
+                        float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
+                    }
+                taps = 9.0;
+            }
+            else
+            {
+                for (int x = 0; x <= 1; x++)
+                    for (int y = 0; y <= 1; y++)
+                    {
+                        float d = texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
+                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
+                    }
+                taps = 4.0;
+            }
+            return lightSum / taps;
+        }
+        """;
+
     private const string LitVertexBody = """
         out vec3 fragWorldPos;
         out vec3 fragNormal;
@@ -77,7 +120,7 @@ internal static partial class Shaders
         uniform float shadowSoft;   // 1: 9-tap filter; 0: 4 taps
         uniform mat4 lightVP;
         out vec4 finalColor;
-
+        """ + "\n" + ShadowTapsFunction + "\n" + """
         float shadowVisibility(vec3 n)
         {
             if (shadowTexel <= 0.0 || shadowStrength <= 0.0) return 1.0;
@@ -88,42 +131,13 @@ internal static partial class Shaders
             vec4 lp = lightVP * vec4(probe, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0006;
-            float lightSum = 0.0;
-            float taps = 0.0;
-            if (shadowSoft > 0.5)
-            {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                    {
-                        float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
-                    }
-                taps = 9.0;
-            }
-            else
-            {
-                // Four taps half a texel apart: a slightly harder edge for less than half the lookups.
-                for (int x = 0; x <= 1; x++)
-                    for (int y = 0; y <= 1; y++)
-                    {
-                        float d = texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
-                        lightSum += (p.z - bias > d) ? 0.0 : 1.0;
-                    }
-                taps = 4.0;
-            }
             // Fade out towards the edge of the covered square instead of ending in a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lightSum / taps, shadowStrength * fade);
+            return mix(1.0, shadowTaps(p), shadowStrength * fade);
         }
 
-        // A soft shoulder over 0.8: sunlit snow keeps its shading instead of clipping to flat white.
-        vec3 highlights(vec3 c)
-        {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-        }
+        """ + "\n" + HighlightsFunction + "\n" + """
 
         void main()
         {
