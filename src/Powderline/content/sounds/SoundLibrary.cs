@@ -77,15 +77,22 @@ public static class SoundLibrary
         }
     }
 
+    // A sound a tool already made is rounded from there; otherwise its floats are made for the
+    // clip alone and dropped once the clip holds its 16-bit copy (half their size).
     private static AudioClip MakeClip(SoundCatalog.Entry entry)
     {
         var lazy = Cache[entry.Name];
-        if (!entry.IsMusic || lazy.IsValueCreated)
+        if (lazy.IsValueCreated)
         {
             return ToClip(lazy.Value);
         }
 
-        return AudioClip.Later(entry.Name, SampleRate, () => lazy.Value.Samples);
+        if (!entry.IsMusic)
+        {
+            return ToClip(Make(entry));
+        }
+
+        return AudioClip.Later(entry.Name, SampleRate, () => Make(entry).Samples);
     }
 
     /// <summary>Any sound as a clip (a fresh one from <see cref="Generate"/>, say).</summary>
@@ -115,11 +122,11 @@ public static class SoundLibrary
         return Entry(name).Generate(name, sampleRate);
     }
 
-    /// <summary>Makes every short effect now, side by side on the thread pool, and returns when all are made.</summary>
+    /// <summary>Makes the clip of every short effect now, side by side on the thread pool, and returns when all are made.</summary>
     public static void WarmUpEffects() =>
-        Parallel.ForEach(SoundCatalog.Entries.Where(e => !e.IsMusic), entry => _ = Cache[entry.Name].Value);
+        Parallel.ForEach(SoundCatalog.Entries.Where(e => !e.IsMusic), entry => _ = ClipCache[entry.Name].Value);
 
-    /// <summary>Makes everything on the thread pool: the effects, and each music track on its own worker.</summary>
+    /// <summary>Makes every clip on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()
     {
         var work = new List<Task> { Task.Run(WarmUpEffects) };
@@ -127,8 +134,7 @@ public static class SoundLibrary
         {
             if (entry.IsMusic)
             {
-                var lazy = Cache[entry.Name];
-                work.Add(Task.Run(() => _ = lazy.Value));
+                work.Add(ClipCache[entry.Name].Value.WhenReady());
             }
         }
 

@@ -67,7 +67,7 @@ public class LaterClipTests
         Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
         host.Step(1);
         Assert.False(s.IsPlaying);
-        Assert.Empty(clip.Samples);
+        Assert.Equal(0, clip.SampleCount);
     }
 
     [Fact]

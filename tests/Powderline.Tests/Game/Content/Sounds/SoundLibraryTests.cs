@@ -176,10 +176,10 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public async Task WarmUp_MakesEverySoundReady()
+    public async Task WarmUp_MakesEveryClipReady()
     {
         await SoundLibrary.WarmUpAsync();
-        Assert.All(SoundLibrary.Names, name => Assert.True(SoundLibrary.TryGet(name, out _), name));
+        Assert.All(SoundLibrary.Names, name => Assert.True(SoundLibrary.Clip(name).IsReady, name));
     }
 
     private static double Rms(ReadOnlySpan<float> samples)
