@@ -32,22 +32,21 @@ public sealed class AudioClip
         Channels = channels;
     }
 
-    private AudioClip(string name, int sampleRate, Func<float[]> make)
+    private AudioClip(string name, int sampleRate, Lazy<Task<PcmBuffer>> pending)
     {
         Name = name;
         SampleRate = sampleRate;
         Channels = 1;
-        pending = new Lazy<Task<PcmBuffer>>(() =>
-        {
-            // The floats are made and rounded on the worker; only the 16-bit copy outlives it.
-            var task = Task.Run(() => PcmBuffer.From(make()));
+        this.pending = pending;
+    }
 
-            // A clip that could not be made reports it through Failed (its voice ends, silent); the
-            // exception is looked at here so that it does not surface later from the finalizer, in
-            // whichever engine happens to be running then.
-            task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-            return task;
-        });
+    // A clip that could not be made reports it through Failed (its voice ends, silent); the
+    // exception is looked at here so that it does not surface later from the finalizer, in
+    // whichever engine happens to be running then.
+    private static Task<PcmBuffer> Observed(Task<PcmBuffer> task)
+    {
+        task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     private volatile PcmBuffer? pcmReady;
@@ -115,7 +114,30 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
         }
 
-        return new AudioClip(name, sampleRate, make);
+        // The floats are made and rounded on the worker; only the 16-bit copy outlives it.
+        return new AudioClip(name, sampleRate, new Lazy<Task<PcmBuffer>>(() => Observed(Task.Run(() => PcmBuffer.From(make())))));
+    }
+
+    /// <summary>
+    /// A mono clip whose samples a task already under way produces (a sound being made on a
+    /// worker while a scene loads). It is ready once the task has finished and its samples are
+    /// rounded to 16 bits; a source that plays it sooner waits silently, as for <see cref="Later"/>.
+    /// A task that fails leaves the clip <see cref="Failed"/>, silent and empty.
+    /// </summary>
+    public static AudioClip WhenMade(string name, int sampleRate, Task<float[]> samples)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate is < 1000 or > 192000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
+        }
+
+        // The work is under way already, so the clip's pending task is there from the start.
+        // The floats are rounded as soon as they are there; the task that made them is not kept.
+        var rounded = samples.ContinueWith(static t => PcmBuffer.From(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var pending = new Lazy<Task<PcmBuffer>>(Observed(rounded));
+        return new AudioClip(name, sampleRate, pending);
     }
 
     public int SampleRate { get; }

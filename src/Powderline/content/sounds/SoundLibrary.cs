@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Powderline.Engine.Audio;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Content.Sounds;
 
@@ -22,6 +23,7 @@ public static class SoundLibrary
         entry => entry.Name,
         entry => new Lazy<SynthesizedSound>(() => Make(entry)));
 
+    // Each clip made once; a short effect by a task of its own, started by the first to want it.
     private static readonly Dictionary<string, Lazy<AudioClip>> ClipCache = SoundCatalog.Entries.ToDictionary(
         entry => entry.Name,
         entry => new Lazy<AudioClip>(() => MakeClip(entry)));
@@ -39,10 +41,10 @@ public static class SoundLibrary
     public static SynthesizedSound Get(string name) => Lazy(name).Value;
 
     /// <summary>
-    /// The sound as the engine's audio clip, one shared clip per name. An effect that is not made
-    /// yet is made now; a music track that is not ready comes as a clip made later (a fraction of
-    /// a second on a worker), so a scene never waits for its music while it loads; a source
-    /// playing it starts the track once it is there.
+    /// The sound as the engine's audio clip, one shared clip per name. A sound that is not made yet
+    /// comes as a clip made on a worker (an effect at once, a few milliseconds; a music track when
+    /// first played, a fraction of a second), so a scene never waits for its sounds while it
+    /// loads; a source playing one starts it once it is there.
     /// </summary>
     /// <exception cref="ArgumentException">No sound has that name.</exception>
     public static AudioClip Clip(string name)
@@ -89,7 +91,8 @@ public static class SoundLibrary
 
         if (!entry.IsMusic)
         {
-            return ToClip(Make(entry));
+            // Made on a worker of its own; the clip keeps the 16-bit copy and the floats go.
+            return AudioClip.WhenMade(entry.Name, SampleRate, Task.Run(() => Make(entry).Samples));
         }
 
         return AudioClip.Later(entry.Name, SampleRate, () => Make(entry).Samples);
@@ -122,14 +125,30 @@ public static class SoundLibrary
         return Entry(name).Generate(name, sampleRate);
     }
 
-    /// <summary>Makes the clip of every short effect now, side by side on the thread pool, and returns when all are made.</summary>
-    public static void WarmUpEffects() =>
-        Parallel.ForEach(SoundCatalog.Entries.Where(e => !e.IsMusic), entry => _ = ClipCache[entry.Name].Value);
+    /// <summary>Makes every short effect now, side by side on the thread pool, and returns when all are made.</summary>
+    public static void WarmUpEffects() => StartEffects().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts making every short effect, each on a worker of its own; the task ends when all are
+    /// made. An effect that fails is logged once and stays silent.
+    /// </summary>
+    public static Task StartEffects() => AllEffects.Value;
+
+    private static readonly Lazy<Task> AllEffects = new(() =>
+    {
+        var all = Task.WhenAll(SoundCatalog.Entries.Where(e => !e.IsMusic).Select(e => ClipCache[e.Name].Value.WhenReady()));
+        all.ContinueWith(
+            static t => Log.Error($"Sound effects could not be made: {t.Exception!.GetBaseException().Message}"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default);
+        return all;
+    });
 
     /// <summary>Makes every clip on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()
     {
-        var work = new List<Task> { Task.Run(WarmUpEffects) };
+        var work = new List<Task> { StartEffects() };
         foreach (var entry in SoundCatalog.Entries)
         {
             if (entry.IsMusic)

@@ -8,6 +8,8 @@ public class SoundLibraryTests
 
     public static TheoryData<string> LoopNames() => new(SoundLibrary.Names.Where(n => SoundLibrary.Get(n).Loop));
 
+    public static TheoryData<string> EffectNames() => new(SoundLibrary.Names.Where(n => !SoundLibrary.IsMusic(n)));
+
     public static TheoryData<string> OneShotNames() => new(SoundLibrary.Names.Where(n => !SoundLibrary.Get(n).Loop));
 
     [Theory]
@@ -173,6 +175,21 @@ public class SoundLibraryTests
         var made = SoundLibrary.Get(SoundNames.Click);
         Assert.True(SoundLibrary.TryGet(SoundNames.Click, out var found));
         Assert.Same(made, found);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void TheSharedClipOfAnEffect_ComesWithoutWaiting_AndHoldsTheSound(string name)
+    {
+        // Asked while the effects may still be being made: the clip comes at once and fills in.
+        _ = SoundLibrary.StartEffects();
+        var clip = SoundLibrary.Clip(name);
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)));
+        Assert.Same(clip, SoundLibrary.Clip(name));
+        var made = SoundLibrary.Generate(name).Samples;
+        Assert.Equal(made.Length, clip.SampleCount);
+        var within = MathF.Max(1f, made.Max(MathF.Abs)) / 65534f + 1e-6f;
+        Assert.All(Enumerable.Range(0, made.Length), i => Assert.InRange(clip.Sample(i) - made[i], -within, within));
     }
 
     [Fact]
