@@ -116,6 +116,7 @@ public static class RaceWindowBenchmark
     private sealed class Probe(int capacity, double seconds)
     {
         private MemorySample? riding;
+        private int programsRiding;
         private long sampleAllocations;
         private readonly Stopwatch wall = Stopwatch.StartNew();
         private readonly double[] frameMs = new double[capacity];
@@ -210,6 +211,7 @@ public static class RaceWindowBenchmark
                 // Halfway through the ride; what reading the figures allocates is not the frame's.
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 riding = MemorySample.Take();
+                programsRiding = host.Renderer.LinkedPrograms;
                 sampleAllocations += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
@@ -244,7 +246,7 @@ public static class RaceWindowBenchmark
             var gc = GC.GetGCMemoryInfo();
             if (riding is { } r)
             {
-                Console.WriteLine($"  memory riding (halfway): {r}");
+                Console.WriteLine($"  memory riding (halfway): {r}; {programsRiding} shader programs linked");
             }
 
             Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident after the window closed {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");

@@ -7,8 +7,6 @@ namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    private Shader depthShader;
-    private Shader depthInstancedShader;
     private RenderTexture2D shadowTarget;
     private Raylib_cs.Texture2D shadowDepth;
     private int shadowSize;
@@ -16,19 +14,7 @@ public sealed unsafe partial class RaylibRenderer
     private Matrix4x4 lightViewProj;
     private float shadowTexelMetres;
 
-    private void LoadShadows()
-    {
-        depthShader = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        depthInstancedShader = RL.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
-        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
-    }
-
-    private void UnloadShadows()
-    {
-        FreeShadowTarget();
-        RL.UnloadShader(depthShader);
-        RL.UnloadShader(depthInstancedShader);
-    }
+    private void UnloadShadows() => FreeShadowTarget();
 
     /// <summary>(Re)creates the shadow map at the given size: a colour target (for completeness) and a depth texture we sample.</summary>
     private bool EnsureShadowTarget(int size)
@@ -132,14 +118,14 @@ public sealed unsafe partial class RaylibRenderer
             var b = activeBatches[i];
             if (b.Count >= InstancingThreshold && b.Gpu.Chunks.Length == 1)
             {
-                material.Shader = depthInstancedShader;
+                material.Shader = DepthProgram(instanced: true);
                 RL.DrawMeshInstanced(FirstChunk(b.Gpu), material, b.Transforms, b.Count);
                 Stats.DrawCalls++;
                 Stats.Triangles += FirstChunk(b.Gpu).TriangleCount * b.Count;
             }
             else
             {
-                material.Shader = depthShader;
+                material.Shader = DepthProgram(instanced: false);
                 for (var k = 0; k < b.Count; k++)
                 {
                     DrawOne(b.Gpu, b.Transforms[k], frustum);

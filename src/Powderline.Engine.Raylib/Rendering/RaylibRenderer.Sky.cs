@@ -11,28 +11,19 @@ public sealed unsafe partial class RaylibRenderer
 {
     private static readonly SkyboxMaterial DefaultSky = new("Default sky");
 
-    private Shader skyShader;
     private RMaterial skyMaterial;
     private RMesh skyCube;
-    private SkyUniforms skyUniforms;
-    private SkyUniforms skyBakedUniforms;
 
     private void LoadSky()
     {
-        skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        skyUniforms = new SkyUniforms(skyShader);
-        LoadSkyFields();
-        skyBakedUniforms = new SkyUniforms(skyBakedShader);
         skyMaterial = RL.LoadMaterialDefault();
-        skyMaterial.Shader = skyShader;
         skyCube = RL.GenMeshCube(2f, 2f, 2f);
     }
 
     private void UnloadSky()
     {
         RL.UnloadMesh(skyCube);
-        RL.UnloadShader(skyShader);
-        UnloadSkyFields();
+        FreeSkyFields();
     }
 
     /// <summary>The pattern seed the sky shader gets (the skybox's, wrapped to keep the noise precise).</summary>
@@ -93,8 +84,7 @@ public sealed unsafe partial class RaylibRenderer
         var toSun = sun != null ? -GlSpace.Point(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, 0.6f, -0.5f));
         var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), SkyCover(sky), Math.Clamp(sky.RangeHeight, 0f, 0.4f), SkySeed(sky));
         var baked = !ExactShading && ((fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W, fx.Y));
-        var shader = baked ? skyBakedShader : skyShader;
-        var u = baked ? skyBakedUniforms : skyUniforms;
+        var shader = SkyProgram(baked, out var u);
         skyMaterial.Shader = shader;
         RL.SetShaderValue(shader, u.Top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.Horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);

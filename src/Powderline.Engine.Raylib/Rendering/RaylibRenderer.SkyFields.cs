@@ -12,35 +12,11 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Texels round the horizon of the ridge field: two to three screen pixels a texel at 1280 wide.</summary>
     private const int RidgeFieldWidth = 4096;
 
-    private Shader skyFieldShader;
-    private Shader skyBakedShader;
-    private int fieldSizeLoc, fieldModeLoc, fieldSeedLoc, fieldCoverLoc;
     private Texture2D cloudField;
     private Texture2D ridgeField;
     private float fieldsSeed = float.NaN;
     private float fieldsCover = float.NaN;
     private bool fieldsFailed;
-
-    private void LoadSkyFields()
-    {
-        skyFieldShader = RL.LoadShaderFromMemory(Shaders.SkyFieldVertex, Shaders.SkyFieldFragment);
-        fieldSizeLoc = RL.GetShaderLocation(skyFieldShader, "fieldSize");
-        fieldModeLoc = RL.GetShaderLocation(skyFieldShader, "fieldMode");
-        fieldSeedLoc = RL.GetShaderLocation(skyFieldShader, "seed");
-        fieldCoverLoc = RL.GetShaderLocation(skyFieldShader, "cover");
-        skyBakedShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyBakedFragment);
-
-        // The fields ride in the albedo and metalness material slots, so DrawMesh binds them for us.
-        skyBakedShader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(skyBakedShader, "cloudMap");
-        skyBakedShader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(skyBakedShader, "ridgeMap");
-    }
-
-    private void UnloadSkyFields()
-    {
-        FreeSkyFields();
-        RL.UnloadShader(skyFieldShader);
-        RL.UnloadShader(skyBakedShader);
-    }
 
     /// <summary>Whether the baked fields hold the sky of <paramref name="seed"/> and <paramref name="cover"/> (then the sky draws with the baked shader).</summary>
     private bool SkyFieldsReady(float seed, float cover) => !fieldsFailed && seed.Equals(fieldsSeed) && cover.Equals(fieldsCover);
@@ -76,7 +52,9 @@ public sealed unsafe partial class RaylibRenderer
         // height off by 1/255 moves its line by less than a hundredth of a degree.
         cloudField = FieldTexture(CloudFieldSize, CloudFieldSize, PixelFormat.UncompressedGrayscale);
         ridgeField = FieldTexture(RidgeFieldWidth, 1, PixelFormat.UncompressedR8G8B8A8);
-        if (cloudField.Id == 0 || ridgeField.Id == 0 || !Bake(cloudField, 0f, seed, cover) || !Bake(ridgeField, 1f, seed, cover))
+        var baked = cloudField.Id != 0 && ridgeField.Id != 0 && Bake(cloudField, 0f, seed, cover) && Bake(ridgeField, 1f, seed, cover);
+        ReleaseSkyFieldProgram();
+        if (!baked)
         {
             FreeSkyFields();
             return false;
@@ -146,11 +124,12 @@ public sealed unsafe partial class RaylibRenderer
         {
             var target = new RenderTexture2D { Id = fbo, Texture = field };
             RL.BeginTextureMode(target);
-            RL.SetShaderValue(skyFieldShader, fieldSizeLoc, new Vector2(field.Width, field.Height), ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(skyFieldShader, fieldModeLoc, mode, ShaderUniformDataType.Float);
-            RL.SetShaderValue(skyFieldShader, fieldSeedLoc, seed, ShaderUniformDataType.Float);
-            RL.SetShaderValue(skyFieldShader, fieldCoverLoc, cover, ShaderUniformDataType.Float);
-            RL.BeginShaderMode(skyFieldShader);
+            var baker = SkyFieldProgram(out var u);
+            RL.SetShaderValue(baker, u.Size, new Vector2(field.Width, field.Height), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(baker, u.Mode, mode, ShaderUniformDataType.Float);
+            RL.SetShaderValue(baker, u.Seed, seed, ShaderUniformDataType.Float);
+            RL.SetShaderValue(baker, u.Cover, cover, ShaderUniformDataType.Float);
+            RL.BeginShaderMode(baker);
             Rlgl.DisableDepthTest();
             RL.DrawRectangle(0, 0, field.Width, field.Height, Raylib_cs.Color.White);
             RL.EndShaderMode();

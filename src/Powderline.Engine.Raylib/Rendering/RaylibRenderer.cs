@@ -26,10 +26,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly GameEngine engine;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private ShaderSlots lit = null!;
-    private ShaderSlots litInstanced = null!;
-    private ShaderSlots vertexLit = null!;
-    private ShaderSlots vertexLitInstanced = null!;
     private bool vertexLighting;
     private RMaterial material;
     private bool loaded;
@@ -57,14 +53,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Loads shaders and device resources; call once after the window has opened.</summary>
     public void Load()
     {
-        lit = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), instanced: false);
-        litInstanced = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment), instanced: true);
-        vertexLit = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.VertexLitVertex, Shaders.VertexLitFragment), instanced: false);
-        vertexLitInstanced = new ShaderSlots(RL.LoadShaderFromMemory(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment), instanced: true);
         material = RL.LoadMaterialDefault();
         textures.Load();
         LoadSky();
-        LoadShadows();
         engine.Rendering.Textures.Destroyed += textures.Free;
         loaded = true;
     }
@@ -139,10 +130,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         UnloadSky();
         UnloadShadows();
         FreeSceneTarget();
-        RL.UnloadShader(lit.Shader);
-        RL.UnloadShader(litInstanced.Shader);
-        RL.UnloadShader(vertexLit.Shader);
-        RL.UnloadShader(vertexLitInstanced.Shader);
+        UnloadPrograms();
         loaded = false;
     }
 
@@ -191,10 +179,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         BeginMatrices(view, proj);
         t0 = RenderStats.Now();
         vertexLighting = !ExactShading && RenderQuality.VertexLighting(engine.Quality.Level);
-        SetFrameUniforms(lit, cam, sun, shadows);
-        SetFrameUniforms(litInstanced, cam, sun, shadows);
-        SetFrameUniforms(vertexLit, cam, sun, shadows);
-        SetFrameUniforms(vertexLitInstanced, cam, sun, shadows);
+        BeginLitPass(cam, sun, shadows);
         var frustum = new Frustum(view * proj);
         DrawOpaque(cam, frustum);
         Rlgl.DrawRenderBatchActive();
@@ -213,6 +198,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         DrawSprites(cam);
         DrawParticles(cam, view);
         EndMatrices();
+        EndLitPass();
         Stats.AddEffects(t0);
 
         if (target != null || toScene)
@@ -330,10 +316,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var perVertex = vertexLighting && gpu.HasNormals && m.MainTexture == null && !m.DoubleSided;
         return (perVertex, instanced) switch
         {
-            (true, true) => vertexLitInstanced,
-            (true, false) => vertexLit,
-            (false, true) => litInstanced,
-            _ => lit,
+            (true, true) => Slots(ref vertexLitInstanced, ShaderProgramKind.VertexLitInstanced, instanced: true),
+            (true, false) => Slots(ref vertexLit, ShaderProgramKind.VertexLit, instanced: false),
+            (false, true) => Slots(ref litInstanced, ShaderProgramKind.LitInstanced, instanced: true),
+            _ => Slots(ref lit, ShaderProgramKind.Lit, instanced: false),
         };
     }
 
