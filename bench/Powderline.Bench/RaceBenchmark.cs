@@ -14,7 +14,9 @@ namespace Powderline.Bench;
 /// allocated per frame while riding, measured after the countdown and a warm-up ridden at a player's pace
 /// (ten wall-clock seconds: the JIT has the hot code at its final tier, as in the game); then the build of
 /// the next level (warm code, new level) and of the same level again, and the resident memory
-/// (peak, while riding, after every level was loaded in turn). Arguments: [level] [seconds].
+/// (peak, while riding, after every level was loaded in turn). Arguments: [level] [seconds] [sources]:
+/// with "sources" every allocating frame of the ride is listed with the parts of the frame that
+/// allocated (see <see cref="AllocationSources"/>).
 /// </summary>
 public static class RaceBenchmark
 {
@@ -22,6 +24,7 @@ public static class RaceBenchmark
     {
         var level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         var seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 40.0;
+        var sources = args.Contains("sources") ? new AllocationSources() : null;
 
         // The engine as the game starts it (the garbage of a load is handed back after it).
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = true }, frameTime: 1.0 / 60.0);
@@ -41,9 +44,10 @@ public static class RaceBenchmark
 
         // The headless host keeps every log line for tests to read; the game keeps none in memory.
         host.LogCapture.Dispose();
+        host.Engine.Core.Probe = sources;
         var frames = (int)(seconds * 60);
         var worst = 0.0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = 0L;
         var gcBefore = GC.CollectionCount(0);
         var allocatingFrames = 0;
         var largestFrame = 0L;
@@ -52,9 +56,12 @@ public static class RaceBenchmark
         {
             var t = Stopwatch.GetTimestamp();
             var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            sources?.BeginFrame();
             host.Step();
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            sources?.EndFrame(i, host.Engine.Clock.FrameTime);
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            bytes += frameBytes;
             if (frameBytes > 0)
             {
                 allocatingFrames++;
@@ -69,8 +76,8 @@ public static class RaceBenchmark
         }
 
         total.Stop();
+        host.Engine.Core.Probe = null;
         var collections = GC.CollectionCount(0) - gcBefore;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var rider = Controller.playercontroller;
         var riderZ = rider?.Transform.Position.Z;
         var speed = rider?.Magnitude;
@@ -111,6 +118,7 @@ public static class RaceBenchmark
         Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process; the main thread computed {loadCpu:0} ms of it); {frames} frames of riding");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections; {frames - allocatingFrames} of {frames} frames allocated nothing, the largest of the others {largestFrame} bytes");
+        sources?.Print(Console.Out, frames);
         Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");

@@ -18,8 +18,8 @@ public sealed partial class AudioSystem
     public const int MaxVoices = 48;
 
     private readonly GameClock clock;
-    private readonly List<AudioVoice> voices = [];
-    private readonly Stack<AudioVoice> spare = new();
+    private readonly List<AudioVoice> voices = new(MaxVoices);
+    private readonly Stack<AudioVoice> spare = new(MaxVoices + 1);
     private readonly MixBoard board = new();
     private long lastVoiceId;
     private bool held;
@@ -32,6 +32,13 @@ public sealed partial class AudioSystem
     {
         ArgumentNullException.ThrowIfNull(clock);
         this.clock = clock;
+
+        // Every voice there can be is made now, so that the busiest moment of a race allocates none
+        // (one more than the most at once: a new voice is taken before it replaces the oldest).
+        for (var i = 0; i <= MaxVoices; i++)
+        {
+            spare.Push(new AudioVoice());
+        }
     }
 
     public float MasterVolume { get => masterVolume; set => masterVolume = Volume01(value); }
@@ -233,8 +240,13 @@ public sealed partial class AudioSystem
     {
         if (voices.Count >= MaxVoices)
         {
-            var oldest = voices.FindIndex(x => x.OneShot);
-            End(oldest >= 0 ? oldest : 0, ranOut: false);
+            var oldest = 0;
+            while (oldest < voices.Count && !voices[oldest].OneShot)
+            {
+                oldest++;
+            }
+
+            End(oldest < voices.Count ? oldest : 0, ranOut: false);
         }
 
         voices.Add(v);

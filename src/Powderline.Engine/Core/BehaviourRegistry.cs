@@ -58,7 +58,10 @@ internal sealed class BehaviourRegistry
                 var hooks = b.Hooks;
                 if ((hooks & HookMask.FirstRun) != 0)
                 {
+                    var probe = engine.Probe;
+                    probe?.Enter("first run", b, null);
                     engine.Guard(b, "first run", static x => ((Behaviour)x).OnFirstRun());
+                    probe?.Leave();
                 }
 
                 if (b.IsActiveAndEnabled)

@@ -9,6 +9,9 @@ internal sealed class DelayedCalls
     private readonly ExceptionSink faults;
     // Room for a race's worth of pending calls (air scores ask for one a frame), so play never grows it.
     private readonly List<Entry> entries = new(64);
+
+    /// <summary>The engine core's measuring tool, told of every call made.</summary>
+    internal IFrameProbe? Probe { get; set; }
     private int cancelled;
 
     public DelayedCalls(GameClock clock, ExceptionSink faults)
@@ -94,6 +97,7 @@ internal sealed class DelayedCalls
                 CancelAt(i);
             }
 
+            Probe?.Enter("delayed call", e.Owner, e.Name);
             try
             {
                 e.Action();
@@ -102,11 +106,23 @@ internal sealed class DelayedCalls
             {
                 faults.Report(e.Owner, $"delayed call {e.Name}", ex);
             }
+
+            Probe?.Leave();
         }
 
         if (cancelled > 16 && cancelled > entries.Count / 2)
         {
-            entries.RemoveAll(static e => e.Cancelled);
+            // By hand rather than with a predicate: the first compaction of a race then makes nothing.
+            var kept = 0;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (!entries[i].Cancelled)
+                {
+                    entries[kept++] = entries[i];
+                }
+            }
+
+            entries.RemoveRange(kept, entries.Count - kept);
             cancelled = 0;
         }
     }

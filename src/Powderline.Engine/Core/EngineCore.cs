@@ -65,6 +65,17 @@ public sealed class EngineCore
     /// <summary>The subsystems above the core, filled by the composer.</summary>
     public ServiceLookup Services { get; } = new();
 
+    /// <summary>A measuring tool watching the frame's parts, or null (the game runs without one).</summary>
+    public IFrameProbe? Probe
+    {
+        get => Routines.Probe;
+        set
+        {
+            Routines.Probe = value;
+            Calls.Probe = value;
+        }
+    }
+
     /// <summary>True while a scene or template build collects new components; their creation steps run when it ends.</summary>
     public bool IsBuilding => buildDepth > 0;
 

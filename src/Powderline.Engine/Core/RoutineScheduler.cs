@@ -18,6 +18,9 @@ internal sealed class RoutineScheduler
     private readonly ExceptionSink faults;
     private readonly Logger logger;
     private readonly List<Routine> active = [];
+
+    /// <summary>The engine core's measuring tool, told of every routine step.</summary>
+    internal IFrameProbe? Probe { get; set; }
     private bool compactPending;
 
     public RoutineScheduler(GameClock clock, Logger logger, ExceptionSink faults)
@@ -168,16 +171,20 @@ internal sealed class RoutineScheduler
         {
             var top = r.Stack[^1];
             bool moved;
+            Probe?.Enter("routine", r.Owner, top);
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                Probe?.Leave();
                 faults.Report(r.Owner, $"routine {r.Name ?? top.GetType().Name}", e);
                 Finish(r);
                 return;
             }
+
+            Probe?.Leave();
 
             if (r.IsFinished)
             {

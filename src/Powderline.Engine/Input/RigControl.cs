@@ -6,7 +6,7 @@ public sealed class RigControl
     internal const float PressThreshold = 0.5f;
 
     private readonly List<RigBinding> bindings = [];
-    private readonly List<(object Source, float Value)> holds = [];
+    private readonly List<(object Source, float Value)> holds = new(4);
 
     internal RigControl(string name, RigControlKind kind)
     {

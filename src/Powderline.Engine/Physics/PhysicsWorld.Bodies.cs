@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         var body = w.CreateRigidBody();
         body.Tag = rb;
         JitterPools.PresizeBody(body, JitterPools.BodyContacts);
+        JitterPools.PresizeIsland(body);
 
         // Drag is ours (see Step); Jitter's own damping would add to it.
         body.Damping = (0f, 0f);

@@ -228,6 +228,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var probe = EngineCore.CurrentOrNull?.Probe;
+            probe?.Enter("trigger message", components[i], other.SceneObject.Name);
             try
             {
                 switch (phase)
@@ -252,6 +254,8 @@ public sealed partial class PhysicsWorld
                     _ => "trigger exit",
                 }, e);
             }
+
+            probe?.Leave();
         }
     }
 
@@ -359,6 +363,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var probe = EngineCore.CurrentOrNull?.Probe;
+            probe?.Enter("collision message", components[i], null);
             try
             {
                 if (enter)
@@ -374,6 +380,8 @@ public sealed partial class PhysicsWorld
             {
                 faults.Report(components[i], enter ? "collision enter" : "collision exit", e);
             }
+
+            probe?.Leave();
         }
     }
 }

@@ -18,13 +18,17 @@ public sealed partial class RenderRegistry
     private readonly Logger logger;
     private readonly ExceptionSink faults;
     private readonly QualityLevels quality;
-    private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> meshRenderers = [];
-    private readonly List<SpriteRenderer> spriteRenderers = [];
-    private readonly List<Light> lights = [];
-    private readonly List<ParticleEmitter> emitters = [];
+    // Room for what a scene switches on while it plays (a trail, a stunt camera, the finish's
+    // fireworks): the lists grow while a scene is built, never mid-race (see ReserveHeadroom).
+    private const int Headroom = 64;
+
+    private readonly List<Camera> cameras = new(Headroom);
+    private readonly List<MeshRenderer> meshRenderers = new(Headroom);
+    private readonly List<SpriteRenderer> spriteRenderers = new(Headroom);
+    private readonly List<Light> lights = new(Headroom);
+    private readonly List<ParticleEmitter> emitters = new(Headroom);
     private readonly Dictionary<Transform, IInterpolatedPose> interpolated = [];
-    private readonly List<Camera> ordered = [];
+    private readonly List<Camera> ordered = new(Headroom);
 
     /// <summary>
     /// The registry on <paramref name="clock"/>; particles follow <paramref name="quality"/> and draw
@@ -197,6 +201,20 @@ public sealed partial class RenderRegistry
         }
 
         Textures.Trim();
+    }
+
+    /// <summary>
+    /// Gives every list room for <see cref="Headroom"/> more than it holds, once a scene is built:
+    /// what the scene switches on while it plays then joins without a list growing.
+    /// </summary>
+    public void ReserveHeadroom()
+    {
+        cameras.EnsureCapacity(cameras.Count + Headroom);
+        ordered.EnsureCapacity(cameras.Count + Headroom);
+        meshRenderers.EnsureCapacity(meshRenderers.Count + Headroom);
+        spriteRenderers.EnsureCapacity(spriteRenderers.Count + Headroom);
+        lights.EnsureCapacity(lights.Count + Headroom);
+        emitters.EnsureCapacity(emitters.Count + Headroom);
     }
 
     internal void Add(Camera c) => AddOnce(cameras, c);

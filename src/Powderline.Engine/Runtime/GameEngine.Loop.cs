@@ -9,6 +9,7 @@ public sealed partial class GameEngine
     private const double MaxReleaseWaitSeconds = 5;
 
     private int framesUntilRelease;
+    private int framesUntilHeadroom;
     private double loadedAt;
 
     /// <summary>True while the window is unfocused or minimised, or a full-screen ad covers the game.</summary>
@@ -77,30 +78,55 @@ public sealed partial class GameEngine
         FrameTap?.BeginFrame(ref realDeltaSeconds, ref held);
         Clock.Suspended = held;
         Clock.BeginFrame(realDeltaSeconds);
+        var probe = Core.Probe;
+        probe?.Stage("input");
         Input.BeginFrame();
+        probe?.Stage("publisher services");
         Sdk.DeliverPending();
         DispatchAppPaused();
+        probe?.Stage("first runs");
         Behaviours.RunStarts(Core);
         RunFixedSteps();
+        probe?.Stage("first runs");
         Behaviours.RunStarts(Core);
+        probe?.Stage("UI input");
         Ui.ProcessInput();
         RunPass(Behaviours.Frame, static b => b.OnFrame(), "frame step");
+        probe?.Stage("delayed calls");
         Calls.RunDue();
+        probe?.Stage("routines");
         Routines.RunFramePass();
+        probe?.Stage("tweens");
         Tweens.Update();
+        probe?.Stage("animation");
         Animation.Update();
+        probe?.Stage("rendering");
         Rendering.Update();
         RunPass(Behaviours.AfterFrame, static b => b.OnAfterFrame(), "after-frame step");
+        probe?.Stage("audio");
         Audio.Update();
         Input.EndFrame();
+        probe?.Stage("settings auto-save");
         Settings.AutoSave(Clock.RealTime);
+        probe?.Stage("frame end");
     }
 
     /// <summary>Ends the frame: destroys what was asked for and applies a pending scene load.</summary>
     public void EndFrame()
     {
+        var probe = Core.Probe;
+        probe?.Stage("destroys");
         Core.ProcessDestroys();
+        probe?.Stage("scene loads");
         Scenes.ApplyPending();
+        probe?.Stage("frame end");
+
+        // A scene's first frame builds its level: the render lists get their room for what the
+        // race switches on once that is done.
+        if (framesUntilHeadroom > 0 && --framesUntilHeadroom == 0)
+        {
+            Rendering.ReserveHeadroom();
+        }
 
         // The third frame after a load: the scene's first frame has built its level by then. Music
         // the scene started is made on a worker and leaves its mixing buffers as garbage, so the
@@ -121,6 +147,8 @@ public sealed partial class GameEngine
     private void OnSceneLoaded(Scene scene)
     {
         _ = scene;
+        Rendering.ReserveHeadroom();
+        framesUntilHeadroom = 3;
         if (Options.ReleaseMemoryAfterLoads)
         {
             framesUntilRelease = 3;
@@ -148,7 +176,9 @@ public sealed partial class GameEngine
             try
             {
                 RunPass(Behaviours.Fixed, static b => b.OnFixedStep(), "fixed step");
+                Core.Probe?.Stage("physics");
                 Physics.Step(step);
+                Core.Probe?.Stage("fixed-step routines");
                 Routines.RunFixedPass();
             }
             finally
@@ -171,6 +201,8 @@ public sealed partial class GameEngine
 
     private void RunPass(BehaviourList list, Action<Behaviour> hook, string hookName)
     {
+        var probe = Core.Probe;
+        probe?.Stage(hookName);
         list.BeginPass();
         var n = list.Count;
         for (var i = 0; i < n; i++)
@@ -181,6 +213,7 @@ public sealed partial class GameEngine
                 continue;
             }
 
+            probe?.Enter(hookName, b, null);
             try
             {
                 hook(b);
@@ -189,6 +222,8 @@ public sealed partial class GameEngine
             {
                 ReportException(b, hookName, e);
             }
+
+            probe?.Leave();
         }
     }
 

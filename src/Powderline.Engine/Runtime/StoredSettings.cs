@@ -16,6 +16,9 @@ public static class StoredSettings
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    /// <summary>An int that counts at once and is written with the next save, without a save of its own (a hint seen mid-race).</summary>
+    public static void SetIntWithNextSave(string key, int value) => Store.SetIntWithNextSave(key, value);
+
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);

@@ -75,7 +75,7 @@ public sealed partial class SettingsStore
 
     private bool FlushLocked()
     {
-        if (!dirty)
+        if (!dirty && !waitsForNextSave)
         {
             return true;
         }
@@ -83,6 +83,7 @@ public sealed partial class SettingsStore
         if (!persist)
         {
             dirty = false;
+            waitsForNextSave = false;
             dirtySince = -1;
             return true;
         }
@@ -100,6 +101,7 @@ public sealed partial class SettingsStore
 
         Generation++;
         dirty = false;
+        waitsForNextSave = false;
         dirtySince = -1;
         if (SaveProblem != null)
         {

@@ -36,6 +36,9 @@ public sealed partial class SettingsStore
     private readonly Logger log;
     private readonly bool persist;
     private bool dirty;
+
+    // Changes that go with the next save without asking for one (see SetIntWithNextSave).
+    private bool waitsForNextSave;
     private double dirtySince = -1;
     private int contentChars;
 
@@ -74,7 +77,7 @@ public sealed partial class SettingsStore
         {
             lock (gate)
             {
-                return dirty;
+                return dirty || waitsForNextSave;
             }
         }
     }
@@ -144,6 +147,14 @@ public sealed partial class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
+    /// <summary>
+    /// Stores an int that counts at once but is written with the next save (a write-through, the
+    /// auto-save of another change, the save at shutdown or after a crash) rather than starting a
+    /// save of its own: for a small fact set in the middle of a race ("this hint was shown"), whose
+    /// save would cost the race a frame. Only a kill before the next save loses it.
+    /// </summary>
+    public void SetIntWithNextSave(string key, int value) => Set(key, StoredValue.Of(value), soon: false);
+
     /// <summary>Stores a float; a value that is not finite cannot be read back and is refused with a logged error.</summary>
     public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
 
@@ -175,7 +186,7 @@ public sealed partial class SettingsStore
         }
     }
 
-    private void Set(string key, StoredValue value)
+    private void Set(string key, StoredValue value, bool soon = true)
     {
         if (string.IsNullOrEmpty(key))
         {
@@ -206,7 +217,14 @@ public sealed partial class SettingsStore
 
             values[key] = value;
             contentChars = grown;
-            MarkDirty();
+            if (soon)
+            {
+                MarkDirty();
+            }
+            else
+            {
+                waitsForNextSave = true;
+            }
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class Text : Graphic
     // The text is either a string (content) or, after SetContent, the first charCount characters
     // of the label's own buffer (content null until somebody asks for the string).
     private string? content = string.Empty;
-    private char[] chars = [];
+    private char[] chars = new char[16];
     private int charCount;
     private float fontSize = 32f;
 

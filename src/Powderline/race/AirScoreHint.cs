@@ -60,7 +60,7 @@ public sealed class AirScoreHint : Behaviour
             return;
         }
 
-        StoredSettings.SetInt(SeenKey, 1);
+        StoredSettings.SetIntWithNextSave(SeenKey, 1);
         Panel?.SetActive(true);
         shownFor = 0f;
     }

@@ -85,7 +85,7 @@ public sealed class ControlsHint : Behaviour
         }
 
         shownFor = 0f;
-        StoredSettings.SetInt(PlayerSettings.ControlsOverlaySeenKey, 1);
+        StoredSettings.SetIntWithNextSave(PlayerSettings.ControlsOverlaySeenKey, 1);
     }
 
     // Left and right keys of one slot together: "A D", "← →".

@@ -25,11 +25,17 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
     // Room for about four minutes at 60 frames a second before a list grows.
     private const int FramesAhead = 14_400;
 
-    private readonly List<string> channels = [];
-    private readonly Dictionary<(RaceRead, string), byte> channelIds = [];
+    // Every control the race reads has a channel; its name is made when the run is written.
+    private const int ChannelsAhead = 64;
+
+    // A command is a press of a stunt button or a pause: thousands make a very busy run.
+    private const int CommandsAhead = 2048;
+
+    private readonly List<(RaceRead Kind, string Name)> channels = new(ChannelsAhead);
+    private readonly Dictionary<(RaceRead, string), byte> channelIds = new(ChannelsAhead);
     private readonly List<ReplayFrame> frames = new(FramesAhead);
     private readonly List<ReplayRead> reads = new(FramesAhead * 8);
-    private readonly List<ReplayCommand> commands = [];
+    private readonly List<ReplayCommand> commands = new(CommandsAhead);
     private readonly List<ReplayPose> poses = new(FramesAhead);
     private readonly ReplayLooks looks = new(FramesAhead);
     private readonly float[] weights = new float[RiderPoseGraph.LayerCount];
@@ -208,7 +214,7 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
         }
 
         id = (byte)channels.Count;
-        channels.Add(ChannelName(kind, name));
+        channels.Add((kind, name));
         channelIds.Add((kind, name), id);
         return id;
     }
@@ -265,7 +271,13 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
             RecordedAt = e.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
         };
 
-        Recording = new ReplayRecording(header, [.. channels], [.. frames], [.. reads], [.. commands], [.. poses], looks.Count > 0 ? ReplayLooks.FromBytes(looks.CopyBytes()) : null);
+        var channelNames = new string[channels.Count];
+        for (var i = 0; i < channelNames.Length; i++)
+        {
+            channelNames[i] = ChannelName(channels[i].Kind, channels[i].Name);
+        }
+
+        Recording = new ReplayRecording(header, channelNames, [.. frames], [.. reads], [.. commands], [.. poses], looks.Count > 0 ? ReplayLooks.FromBytes(looks.CopyBytes()) : null);
         ReplayStore.Save(e.DataDirectory, Recording, isBest: race?.RecordUpdate?.NewBestTime == true);
     }
 

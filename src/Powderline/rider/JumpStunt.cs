@@ -1,4 +1,3 @@
-using System.Collections;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
@@ -62,19 +61,45 @@ public sealed class JumpStunt : Behaviour, ITriggerHandler
             cam.SetActive(true);
         }
 
-        StartRoutine(Recoil(cam, rider));
+        Watch(cam, rider);
         SoundManager.Instance?.PlayRandomSuccessLanding();
     }
 
-    private static IEnumerator Recoil(SceneObject? cam, Controller rider)
+    /// <summary>Riders in this ramp's slow motion; room for a few, so that a jump allocates nothing.</summary>
+    private readonly List<Flight> flights = new(4);
+
+    /// <summary>Waits (frame by frame, in real time) for the rider to touch down, then gives the view back.</summary>
+    private void Watch(SceneObject? cam, Controller rider)
     {
-        // The rider ends slow motion on touching down; wait for that, or for the safety cap.
-        var started = Time.RealSinceStart;
-        while (!rider.IsDestroyed && rider.InSlowMotion && Time.RealSinceStart - started < MAX_SLOMO_SECONDS)
+        for (var i = 0; i < flights.Count; i++)
         {
-            yield return null;
+            if (flights[i].Rider == rider && flights[i].Camera == cam)
+            {
+                return;
+            }
         }
 
+        flights.Add(new Flight(cam, rider, Time.RealSinceStart));
+    }
+
+    protected override void OnFrame()
+    {
+        for (var i = flights.Count - 1; i >= 0; i--)
+        {
+            var f = flights[i];
+            if (!f.Rider.IsDestroyed && f.Rider.InSlowMotion && Time.RealSinceStart - f.Started < MAX_SLOMO_SECONDS)
+            {
+                continue;
+            }
+
+            flights.RemoveAt(i);
+            Recoil(f.Camera, f.Rider);
+        }
+    }
+
+    // The rider ended slow motion by touching down, or the safety cap ran out: the stunt camera glides back.
+    private static void Recoil(SceneObject? cam, Controller rider)
+    {
         if (!rider.IsDestroyed && rider.InSlowMotion && !GameScript.IsRacePaused)
         {
             rider.EndSlomo();
@@ -94,4 +119,6 @@ public sealed class JumpStunt : Behaviour, ITriggerHandler
             }
         }
     }
+
+    private readonly record struct Flight(SceneObject? Camera, Controller Rider, double Started);
 }

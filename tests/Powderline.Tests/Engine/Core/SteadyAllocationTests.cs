@@ -1,5 +1,7 @@
+using Powderline.Engine.Audio;
 using Powderline.Engine.Core;
 using Powderline.Engine.Host;
+using Powderline.Engine.Rendering;
 using Powderline.Engine.UI;
 
 namespace Powderline.Tests.Engine.Core;
@@ -84,6 +86,60 @@ public class SteadyAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("4950", label.Characters.ToString());
         Assert.Equal("4950", label.Content);
+    }
+
+    [Fact]
+    public void TheBusiestMomentOfSound_EveryVoiceAtOnceAndOneMore_AllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AudioClip("chime", new float[4000], 8000);
+        var speaker = new SceneObject("Speaker").AddComponent<AudioSource>();
+        speaker.PlayOneShot(clip);
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i <= AudioSystem.MaxVoices; i++)
+        {
+            speaker.PlayOneShot(clip);
+        }
+
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AudioSystem.MaxVoices, speaker.OneShots);
+    }
+
+    [Fact]
+    public void WhatARaceSwitchesOnOnceItIsBuilt_JoinsTheDrawListsWithoutAllocating()
+    {
+        // A scene whose build fills the emitter list exactly; its trails come on mid-race.
+        using var host = new HeadlessHost();
+        var trails = new List<SceneObject>();
+        host.Engine.Scenes.Register("Race", _ =>
+        {
+            for (var i = 0; i < 128; i++)
+            {
+                new SceneObject("Spray " + i).AddComponent<ParticleEmitter>();
+            }
+
+            for (var i = 0; i < 8; i++)
+            {
+                var trail = new SceneObject("Trail " + i);
+                trail.AddComponent<ParticleEmitter>();
+                trail.SetActive(false);
+                trails.Add(trail);
+            }
+        });
+        host.Load("Race");
+        host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var trail in trails)
+        {
+            trail.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(136, host.Engine.Rendering.Emitters.Count);
     }
 
     public sealed class Scorer : Behaviour

@@ -60,7 +60,9 @@ public sealed class CollisionEventReuseTests
         // says so here rather than only in the benchmark's figures.
         using var world = new Jitter2.World();
         Assert.True(JitterPools.Presize(world));
-        Assert.True(JitterPools.PresizeBody(world.CreateRigidBody(), JitterPools.BodyContacts));
+        var body = world.CreateRigidBody();
+        Assert.True(JitterPools.PresizeBody(body, JitterPools.BodyContacts));
+        Assert.True(JitterPools.PresizeIsland(body));
     }
 
     private sealed class CollisionKeeper : Behaviour, ICollisionHandler

@@ -65,6 +65,46 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("write-through")]
+    [InlineData("another change's auto-save")]
+    [InlineData("shutdown")]
+    public void AValueForTheNextSave_CountsAtOnce_StartsNoSave_AndGoesWithTheNextOne(string nextSave)
+    {
+        using (var host = new HeadlessHost(new EngineOptions { DataDirectory = folder, LogToConsole = false, LogToFile = false }))
+        {
+            StoredSettings.SetInt("Coins", 50);
+            host.RunSeconds(1.5);
+            var generation = host.Engine.Settings.Generation;
+
+            StoredSettings.SetIntWithNextSave("HintSeen", 1);
+            Assert.Equal(1, StoredSettings.GetInt("HintSeen"));
+            Assert.True(host.Engine.Settings.HasUnsavedChanges);
+            host.RunSeconds(5);
+            Assert.Equal(generation, host.Engine.Settings.Generation);
+            Assert.Equal(0, new SettingsStore(FilePath, log).GetInt("HintSeen"));
+
+            switch (nextSave)
+            {
+                case "write-through":
+                    Assert.True(StoredSettings.Flush());
+                    break;
+                case "another change's auto-save":
+                    StoredSettings.SetInt("Coins", 60);
+                    host.RunSeconds(1.5);
+                    break;
+            }
+
+            if (nextSave != "shutdown")
+            {
+                Assert.False(host.Engine.Settings.HasUnsavedChanges);
+                Assert.Equal(1, new SettingsStore(FilePath, log).GetInt("HintSeen"));
+            }
+        }
+
+        Assert.Equal(1, new SettingsStore(FilePath, log).GetInt("HintSeen"));
+    }
+
+    [Theory]
     [InlineData("{ \"ints\": { \"Coins\": 5 ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
