@@ -14,7 +14,8 @@ namespace Powderline.Bench;
 /// allocated per frame while riding, measured after the countdown and a warm-up ridden at a player's pace
 /// (ten wall-clock seconds: the JIT has the hot code at its final tier, as in the game); then the build of
 /// the next level (warm code, new level) and of the same level again, and the resident memory
-/// (peak, while riding, after every level was loaded in turn). Arguments: [level] [seconds] [sources]:
+/// (peak, while riding, after every level was loaded in turn), and what the collector did during
+/// the first build. Arguments: [level] [seconds] [sources]:
 /// with "sources" every allocating frame of the ride is listed with the parts of the frame that
 /// allocated (see <see cref="AllocationSources"/>).
 /// </summary>
@@ -29,6 +30,7 @@ public static class RaceBenchmark
         // The engine as the game starts it (the garbage of a load is handed back after it).
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, Seed = 12345, ReleaseMemoryAfterLoads = true }, frameTime: 1.0 / 60.0);
         Powderline.Progress.GameManager.Instance.CurrentLevel = level;
+        var gcAtStart = GcFigures.Now();
         var loadCpu = ThreadClock.Milliseconds();
         var load = Stopwatch.StartNew();
         host.Engine.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, new LaunchOptions { Autoplay = true }));
@@ -36,6 +38,7 @@ public static class RaceBenchmark
         host.Step();
         load.Stop();
         loadCpu = ThreadClock.Milliseconds() - loadCpu;
+        var loadGc = GcFigures.Now().Since(gcAtStart);
 
         // Countdown, release and a few seconds of riding to warm every path up, at the pace a
         // player rides them (a frame each 1/60 s of wall clock), so the runtime has compiled the
@@ -116,6 +119,7 @@ public static class RaceBenchmark
         var residentAfterAll = ProcessMemory.ResidentMB();
 
         Console.WriteLine($"race: level {level}, scene built in {load.Elapsed.TotalMilliseconds:0} ms (a fresh process; the main thread computed {loadCpu:0} ms of it); {frames} frames of riding");
+        Console.WriteLine($"  during the build: {loadGc}");
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections; {frames - allocatingFrames} of {frames} frames allocated nothing, the largest of the others {largestFrame} bytes");
         sources?.Print(Console.Out, frames);

@@ -31,21 +31,21 @@ public sealed class AudioClip
         Channels = channels;
     }
 
-    private AudioClip(string name, int sampleRate, Func<float[]> make)
+    private AudioClip(string name, int sampleRate, Lazy<Task<float[]>> pending)
     {
         Name = name;
         SampleRate = sampleRate;
         Channels = 1;
-        pending = new Lazy<Task<float[]>>(() =>
-        {
-            var task = Task.Run(make);
+        this.pending = pending;
+    }
 
-            // A clip that could not be made reports it through Failed (its voice ends, silent); the
-            // exception is looked at here so that it does not surface later from the finalizer, in
-            // whichever engine happens to be running then.
-            task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-            return task;
-        });
+    // A clip that could not be made reports it through Failed (its voice ends, silent); the
+    // exception is looked at here so that it does not surface later from the finalizer, in
+    // whichever engine happens to be running then.
+    private static Task<float[]> Observed(Task<float[]> task)
+    {
+        task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     private volatile float[]? samplesReady;
@@ -98,7 +98,27 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
         }
 
-        return new AudioClip(name, sampleRate, make);
+        return new AudioClip(name, sampleRate, new Lazy<Task<float[]>>(() => Observed(Task.Run(make))));
+    }
+
+    /// <summary>
+    /// A mono clip whose samples a task already under way produces (a sound being made on a
+    /// worker while a scene loads). It is ready the moment the task has finished; a source that
+    /// plays it sooner waits silently, as for <see cref="Later"/>. A task that fails leaves the
+    /// clip <see cref="Failed"/>, silent and empty.
+    /// </summary>
+    public static AudioClip WhenMade(string name, int sampleRate, Task<float[]> samples)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate is < 1000 or > 192000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
+        }
+
+        // The work is under way already, so the clip's pending task is there from the start.
+        var pending = new Lazy<Task<float[]>>(Observed(samples));
+        return new AudioClip(name, sampleRate, pending);
     }
 
     public int SampleRate { get; }

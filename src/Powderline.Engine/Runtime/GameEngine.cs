@@ -72,7 +72,7 @@ public sealed partial class GameEngine : IDisposable
             Scenes.Loaded += OnSceneLoaded;
             Settings = new SettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName), Logger, Options.PersistSettings, load: Options.PersistSettings || Options.LoadSettingsReadOnly);
             SystemInfo = new SystemInfo(Options.SystemOverrides);
-            App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline);
+            App = new AppServices(Logger, SystemInfo, Options.PackageIdentifier, Options.Offline, new NetworkWatch(() => Clock.RealTime));
             Quality = new QualityLevels(Logger);
             Graphics = new GraphicsSettings(Settings, Quality, Logger);
             Memory = new MemoryCollector();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 using Powderline.Engine.Logging;
 
 namespace Powderline.Engine.Services;
@@ -12,7 +11,7 @@ public sealed class AppServices
     private readonly SystemInfo systemInfo;
 
     /// <summary>The application of <paramref name="packageIdentifier"/> on the machine <paramref name="systemInfo"/> describes.</summary>
-    public AppServices(Logger logger, SystemInfo systemInfo, string packageIdentifier, bool offline)
+    public AppServices(Logger logger, SystemInfo systemInfo, string packageIdentifier, bool offline, NetworkWatch? network = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentNullException.ThrowIfNull(systemInfo);
@@ -20,6 +19,22 @@ public sealed class AppServices
         this.systemInfo = systemInfo;
         PackageIdentifier = packageIdentifier;
         Offline = offline;
+        Network = network ?? new NetworkWatch(static () => 0.0);
+    }
+
+    /// <summary>What the machine's network interfaces say, looked at on a worker thread.</summary>
+    public NetworkWatch Network { get; }
+
+    /// <summary>
+    /// Starts looking at the network interfaces on a worker (unless offline or overridden), for a
+    /// part of the game that will soon ask <see cref="InternetReachability"/> and should not wait.
+    /// </summary>
+    public void WatchNetwork()
+    {
+        if (!Offline && ReachabilityOverride == null)
+        {
+            Network.Start();
+        }
     }
 
     public string PackageIdentifier { get; }
@@ -73,6 +88,10 @@ public sealed class AppServices
 
     public RuntimePlatform Platform => systemInfo.Platform;
 
+    /// <summary>
+    /// Whether the internet can be reached: never when <see cref="Offline"/>, the override when one
+    /// is set, else the network watch's last answer (a few seconds old at most).
+    /// </summary>
     public NetworkReachability InternetReachability
     {
         get
@@ -87,27 +106,7 @@ public sealed class AppServices
                 return forced;
             }
 
-            try
-            {
-                if (!NetworkInterface.GetIsNetworkAvailable())
-                {
-                    return NetworkReachability.NotReachable;
-                }
-
-                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
-                    {
-                        return NetworkReachability.ReachableViaLocalAreaNetwork;
-                    }
-                }
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
-
-            return NetworkReachability.NotReachable;
+            return Network.Reachability;
         }
     }
 

@@ -1,5 +1,6 @@
 using Powderline.Ads;
 using Powderline.Engine.Core;
+using Powderline.Engine.Runtime;
 using Powderline.Engine.Sdk.Ads;
 using TavoAdmobOpenAds;
 
@@ -25,6 +26,8 @@ public static class AdServicesContent
     /// </summary>
     public static void EnsureServices()
     {
+        // The ads soon ask whether there is a network: the interfaces are looked at on a worker meanwhile.
+        GameEngine.Current.App.WatchNetwork();
         if (AdController.instance is not { IsDestroyed: false })
         {
             var obj = new SceneObject(ServicesName);

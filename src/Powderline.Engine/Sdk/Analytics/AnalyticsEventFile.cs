@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Sdk.Analytics;
 
@@ -19,45 +20,72 @@ public static class AnalyticsEventFile
 
     private const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
-    /// <summary>One event as its line of JSON, without the line break.</summary>
+    /// <summary>
+    /// One event as its line of JSON, without the line break: compact, with System.Text.Json's
+    /// escapes, written without that library's writer (its first use costs a race build ~12 ms).
+    /// </summary>
     public static string FormatLine(AnalyticsEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        var json = new CompactJsonWriter();
+        json.StartObject();
+        json.String("timestamp", Timestamp(e.TimestampUtc.ToUniversalTime()));
+        json.String("name", e.Name);
+        json.StartArray("parameters");
+        foreach (var p in e.Parameters)
         {
-            json.WriteStartObject();
-            json.WriteString("timestamp", e.TimestampUtc.ToUniversalTime().ToString(TimestampFormat, CultureInfo.InvariantCulture));
-            json.WriteString("name", e.Name);
-            json.WriteStartArray("parameters");
-            foreach (var p in e.Parameters)
+            json.StartObject();
+            json.String("name", p.Name);
+            switch (p.Kind)
             {
-                json.WriteStartObject();
-                json.WriteString("name", p.Name);
-                switch (p.Kind)
-                {
-                    case AnalyticsParameterKind.Int:
-                        json.WriteString("type", "int");
-                        json.WriteNumber("value", p.IntValue);
-                        break;
-                    case AnalyticsParameterKind.Float:
-                        json.WriteString("type", "float");
-                        json.WriteNumber("value", p.FloatValue);
-                        break;
-                    default:
-                        json.WriteString("type", "string");
-                        json.WriteString("value", p.StringValue);
-                        break;
-                }
-
-                json.WriteEndObject();
+                case AnalyticsParameterKind.Int:
+                    json.String("type", "int");
+                    json.Number("value", p.IntValue);
+                    break;
+                case AnalyticsParameterKind.Float:
+                    json.String("type", "float");
+                    json.Number("value", p.FloatValue);
+                    break;
+                default:
+                    json.String("type", "string");
+                    json.String("value", p.StringValue ?? string.Empty);
+                    break;
             }
 
-            json.WriteEndArray();
-            json.WriteEndObject();
+            json.EndObject();
         }
 
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        json.EndArray();
+        json.EndObject();
+        return json.ToString();
+    }
+
+    // The time as the timestamp format writes it (yyyy-MM-ddTHH:mm:ss.fffZ), digit by digit.
+    private static string Timestamp(DateTime utc) => string.Create(24, utc, static (text, t) =>
+    {
+        Digits(text[..4], t.Year);
+        text[4] = '-';
+        Digits(text.Slice(5, 2), t.Month);
+        text[7] = '-';
+        Digits(text.Slice(8, 2), t.Day);
+        text[10] = 'T';
+        Digits(text.Slice(11, 2), t.Hour);
+        text[13] = ':';
+        Digits(text.Slice(14, 2), t.Minute);
+        text[16] = ':';
+        Digits(text.Slice(17, 2), t.Second);
+        text[19] = '.';
+        Digits(text.Slice(20, 3), t.Millisecond);
+        text[23] = 'Z';
+    });
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + (value % 10));
+            value /= 10;
+        }
     }
 
     /// <summary>Reads one line; null when it is not a whole event.</summary>

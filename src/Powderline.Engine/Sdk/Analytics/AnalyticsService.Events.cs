@@ -1,4 +1,5 @@
 using System.Globalization;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Engine.Sdk.Analytics;
 
@@ -92,6 +93,11 @@ public sealed partial class AnalyticsService
             if (p.Kind == AnalyticsParameterKind.String && (p.StringValue?.Length ?? 0) > AnalyticsNames.MaxStringValueLength)
             {
                 return $"the parameter '{p.Name}' is longer than {AnalyticsNames.MaxStringValueLength} characters";
+            }
+
+            if (p.Kind == AnalyticsParameterKind.String && !DataFile.IsValidText(p.StringValue ?? string.Empty))
+            {
+                return $"the parameter '{p.Name}' is not valid text (a broken surrogate pair)";
             }
         }
 

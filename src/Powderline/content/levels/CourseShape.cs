@@ -26,6 +26,15 @@ public sealed class CourseShape
     private readonly float[] baseHeight;
     private readonly float widest;
 
+    // The layout's lists as arrays: the height and width reads run millions of times while a
+    // level's meshes are built, and walking an array needs no enumerator object.
+    private readonly CourseLayout.Bend[] bends;
+    private readonly CourseLayout.Widen[] widths;
+    private readonly CourseLayout.Wall[] walls;
+    private readonly CourseLayout.Bumps[] moguls;
+    private readonly CourseLayout.Kicker[] kickers;
+    private readonly CourseLayout.Grade[] grades;
+
     public CourseShape(CourseLayout layout)
     {
         Layout = layout ?? throw new ArgumentNullException(nameof(layout));
@@ -33,6 +42,13 @@ public sealed class CourseShape
         {
             throw new ArgumentException($"course '{layout.Name}' needs a positive length and width");
         }
+
+        bends = [.. layout.Bends];
+        widths = [.. layout.Widths];
+        walls = [.. layout.Walls];
+        moguls = [.. layout.Moguls];
+        kickers = [.. layout.Kickers];
+        grades = [.. layout.Grades];
 
         var n = (int)MathF.Ceiling(LeadIn + layout.Length + layout.RunOut) + 2;
         baseHeight = new float[n];
@@ -74,7 +90,7 @@ public sealed class CourseShape
     public float CenterX(float z)
     {
         var x = 0f;
-        foreach (var b in Layout.Bends)
+        foreach (var b in bends)
         {
             if (b.To <= b.From)
             {
@@ -113,7 +129,7 @@ public sealed class CourseShape
     public float HalfWidthAt(float z)
     {
         var w = Layout.HalfWidth;
-        foreach (var e in Layout.Widths)
+        foreach (var e in widths)
         {
             w += e.Extra * Ramp(z, e.From, e.To);
         }
@@ -125,7 +141,7 @@ public sealed class CourseShape
     public float BankHeightAt(float z)
     {
         var h = Layout.BankHeight;
-        foreach (var wall in Layout.Walls)
+        foreach (var wall in walls)
         {
             h += wall.Height * Ramp(z, wall.From, wall.To);
         }
@@ -148,7 +164,7 @@ public sealed class CourseShape
             h += BankHeightAt(z) * SmoothStep((u - edge) / BankRun);
         }
 
-        foreach (var m in Layout.Moguls)
+        foreach (var m in moguls)
         {
             if (z > m.From && z < m.To && u < edge + 2f)
             {
@@ -161,7 +177,7 @@ public sealed class CourseShape
             }
         }
 
-        foreach (var k in Layout.Kickers)
+        foreach (var k in kickers)
         {
             var rise = KickerRise(k, z);
             if (rise > 0f && u < edge)
@@ -183,7 +199,7 @@ public sealed class CourseShape
     /// <summary>Whether a distance lies over a chasm.</summary>
     public bool IsOverChasm(float z)
     {
-        foreach (var k in Layout.Kickers)
+        foreach (var k in kickers)
         {
             if (k.Gap > 0f && z > k.At && z < k.At + k.Gap)
             {
@@ -242,7 +258,7 @@ public sealed class CourseShape
         }
 
         var g = 0.18f;
-        foreach (var grade in Layout.Grades)
+        foreach (var grade in grades)
         {
             if (z >= grade.From)
             {

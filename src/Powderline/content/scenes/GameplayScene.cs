@@ -41,7 +41,7 @@ public static class GameplayScene
         // The level's meshes and the sounds are made on worker threads while the scene is put together.
         var level = Math.Clamp(GameManager.Instance.CurrentLevel, 0, TestLevels.All.Count - 1);
         _ = CourseBuilder.Prepare(TestLevels.All[level]);
-        _ = Task.Run(SoundLibrary.WarmUpEffects);
+        _ = SoundLibrary.StartEffects();
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();
         if (replay == null)

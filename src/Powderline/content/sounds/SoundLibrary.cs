@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Powderline.Engine.Audio;
+using Powderline.Engine.Runtime;
 
 namespace Powderline.Content.Sounds;
 
@@ -22,6 +23,11 @@ public static class SoundLibrary
         entry => entry.Name,
         entry => new Lazy<SynthesizedSound>(() => Make(entry)));
 
+    // Each short effect made by a task of its own, started by the first to want it made.
+    private static readonly Dictionary<string, Lazy<Task<SynthesizedSound>>> Making = SoundCatalog.Entries.ToDictionary(
+        entry => entry.Name,
+        entry => new Lazy<Task<SynthesizedSound>>(() => Task.Run(() => Cache[entry.Name].Value)));
+
     private static readonly Dictionary<string, Lazy<AudioClip>> ClipCache = SoundCatalog.Entries.ToDictionary(
         entry => entry.Name,
         entry => new Lazy<AudioClip>(() => MakeClip(entry)));
@@ -39,10 +45,10 @@ public static class SoundLibrary
     public static SynthesizedSound Get(string name) => Lazy(name).Value;
 
     /// <summary>
-    /// The sound as the engine's audio clip, one shared clip per name. An effect that is not made
-    /// yet is made now; a music track that is not ready comes as a clip made later (a fraction of
-    /// a second on a worker), so a scene never waits for its music while it loads; a source
-    /// playing it starts the track once it is there.
+    /// The sound as the engine's audio clip, one shared clip per name. A sound that is not made yet
+    /// comes as a clip made on a worker (an effect at once, a few milliseconds; a music track when
+    /// first played, a fraction of a second), so a scene never waits for its sounds while it
+    /// loads; a source playing one starts it once it is there.
     /// </summary>
     /// <exception cref="ArgumentException">No sound has that name.</exception>
     public static AudioClip Clip(string name)
@@ -80,9 +86,17 @@ public static class SoundLibrary
     private static AudioClip MakeClip(SoundCatalog.Entry entry)
     {
         var lazy = Cache[entry.Name];
-        if (!entry.IsMusic || lazy.IsValueCreated)
+        if (lazy.IsValueCreated)
         {
             return ToClip(lazy.Value);
+        }
+
+        if (!entry.IsMusic)
+        {
+            var made = Making[entry.Name].Value;
+            return made.IsCompletedSuccessfully
+                ? ToClip(made.Result)
+                : AudioClip.WhenMade(entry.Name, SampleRate, made.ContinueWith(static t => t.Result.Samples, TaskScheduler.Default));
         }
 
         return AudioClip.Later(entry.Name, SampleRate, () => lazy.Value.Samples);
@@ -116,13 +130,29 @@ public static class SoundLibrary
     }
 
     /// <summary>Makes every short effect now, side by side on the thread pool, and returns when all are made.</summary>
-    public static void WarmUpEffects() =>
-        Parallel.ForEach(SoundCatalog.Entries.Where(e => !e.IsMusic), entry => _ = Cache[entry.Name].Value);
+    public static void WarmUpEffects() => StartEffects().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts making every short effect, each on a worker of its own; the task ends when all are
+    /// made. An effect that fails is logged once and stays silent.
+    /// </summary>
+    public static Task StartEffects() => AllEffects.Value;
+
+    private static readonly Lazy<Task> AllEffects = new(() =>
+    {
+        var all = Task.WhenAll(SoundCatalog.Entries.Where(e => !e.IsMusic).Select(e => Making[e.Name].Value));
+        all.ContinueWith(
+            static t => Log.Error($"Sound effects could not be made: {t.Exception!.GetBaseException().Message}"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default);
+        return all;
+    });
 
     /// <summary>Makes everything on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()
     {
-        var work = new List<Task> { Task.Run(WarmUpEffects) };
+        var work = new List<Task> { StartEffects() };
         foreach (var entry in SoundCatalog.Entries)
         {
             if (entry.IsMusic)

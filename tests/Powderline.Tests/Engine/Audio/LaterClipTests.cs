@@ -104,4 +104,65 @@ public class LaterClipTests
         Assert.False(clip.IsReady);
         Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
     }
+
+    [Fact]
+    public void AClipOfATaskUnderWay_IsReadyTheMomentTheTaskEnds_AndAPlayingSourceWaitsForIt()
+    {
+        using var host = new HeadlessHost();
+        var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clip = AudioClip.WhenMade("effect", 8000, made.Task);
+        var s = new SceneObject("Speaker").AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Play();
+        host.RunSeconds(1);
+        Assert.False(clip.IsReady);
+        Assert.True(s.IsPlaying);
+        Assert.Empty(clip.Samples);
+
+        made.SetResult(Enumerable.Repeat(0.5f, 4000).ToArray());
+        Assert.True(clip.IsReady);
+        Assert.Equal(4000, clip.Frames);
+        host.RunSeconds(0.4);
+        Assert.True(s.IsPlaying);
+        host.RunSeconds(0.2);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void AClipOfATaskThatFails_IsFailedAndSilent_WithNoUnlookedAtFailure()
+    {
+        var unobserved = 0;
+        void Count(object? sender, UnobservedTaskExceptionEventArgs e)
+        {
+            if (e.Exception.InnerExceptions.Any(x => x.Message == "task made to fail"))
+            {
+                Interlocked.Increment(ref unobserved);
+            }
+        }
+
+        TaskScheduler.UnobservedTaskException += Count;
+        try
+        {
+            MakeAClipOfAFailedTask();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.Equal(0, unobserved);
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= Count;
+        }
+    }
+
+    private static float[] Fail() => throw new InvalidOperationException("task made to fail");
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MakeAClipOfAFailedTask()
+    {
+        var clip = AudioClip.WhenMade("broken", 8000, Task.Run(Fail));
+        Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
+        Assert.False(clip.IsReady);
+        Assert.Empty(clip.Samples);
+    }
 }

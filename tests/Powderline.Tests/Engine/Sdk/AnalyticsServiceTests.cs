@@ -100,6 +100,7 @@ public class AnalyticsServiceTests
         Assert.True(sdk.LogEvent(forty, forty, new string('x', 100)));
         Assert.False(sdk.LogEvent("e", "p", new string('x', 101)));
         Assert.False(sdk.LogEvent("e", "p", float.NaN));
+        Assert.False(sdk.LogEvent("e", "p", "broken \ud800 pair"));
         Assert.False(sdk.LogEvent("e", AnalyticsParameter.Of("p", 1), AnalyticsParameter.Of("p", 2)));
         var many = Enumerable.Range(0, 26).Select(i => AnalyticsParameter.Of("p" + i, i)).ToArray();
         Assert.False(sdk.LogEvent("e", many));

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Powderline.Analytics;
+using Powderline.Engine.Storage;
 
 namespace Powderline.Tests.Game.Analytics;
 

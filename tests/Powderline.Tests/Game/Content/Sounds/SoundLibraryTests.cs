@@ -8,6 +8,8 @@ public class SoundLibraryTests
 
     public static TheoryData<string> LoopNames() => new(SoundLibrary.Names.Where(n => SoundLibrary.Get(n).Loop));
 
+    public static TheoryData<string> EffectNames() => new(SoundLibrary.Names.Where(n => !SoundLibrary.IsMusic(n)));
+
     public static TheoryData<string> OneShotNames() => new(SoundLibrary.Names.Where(n => !SoundLibrary.Get(n).Loop));
 
     [Theory]
@@ -173,6 +175,18 @@ public class SoundLibraryTests
         var made = SoundLibrary.Get(SoundNames.Click);
         Assert.True(SoundLibrary.TryGet(SoundNames.Click, out var found));
         Assert.Same(made, found);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void TheSharedClipOfAnEffect_ComesWithoutWaiting_AndHoldsTheSound(string name)
+    {
+        // Asked while the effects may still be being made: the clip comes at once and fills in.
+        _ = SoundLibrary.StartEffects();
+        var clip = SoundLibrary.Clip(name);
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)));
+        Assert.Same(clip, SoundLibrary.Clip(name));
+        Assert.Equal(SoundLibrary.Generate(name).Samples, clip.Samples);
     }
 
     [Fact]

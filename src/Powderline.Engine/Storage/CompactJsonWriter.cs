@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text;
 
-namespace Powderline.Analytics;
+namespace Powderline.Engine.Storage;
 
 /// <summary>
 /// Writes compact JSON text, character for character as System.Text.Json's writer does with its
 /// default settings (no spaces; outside printable ASCII, and for the characters a web page treats
 /// specially, "\uXXXX" escapes), without that writer's start-up cost: its escaping tables and
 /// vectorised searches are compiled on first use, tens of milliseconds on the first race.
+/// Text must be valid UTF-16 (see <see cref="DataFile.IsValidText"/>): a lone surrogate is
+/// written as its escape, which readers refuse.
 /// </summary>
-internal sealed class CompactJsonWriter
+public sealed class CompactJsonWriter
 {
     private readonly StringBuilder text = new(1024);
 
@@ -53,6 +55,19 @@ internal sealed class CompactJsonWriter
     {
         Name(name);
         text.Append(value.ToString(CultureInfo.InvariantCulture));
+        needsComma = true;
+    }
+
+    /// <summary>A finite number, written as its shortest text that reads back to the same value.</summary>
+    public void Number(string name, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no text for a number that is not finite");
+        }
+
+        Name(name);
+        text.Append(value.ToString("R", CultureInfo.InvariantCulture));
         needsComma = true;
     }
 
