@@ -24,7 +24,7 @@ public sealed class AllocationSources : IFrameProbe
     private readonly Component?[] chargeOwners = new Component?[MaxCharges];
     private readonly object?[] chargeDetails = new object?[MaxCharges];
     private readonly long[] chargeBytes = new long[MaxCharges];
-    private readonly Dictionary<string, (long Bytes, int Frames)> totals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Bytes, int Frames, double First)> totals = new(StringComparer.Ordinal);
     private readonly List<string> frameLines = [];
     private string stage = "host";
     private int depth;
@@ -65,7 +65,7 @@ public sealed class AllocationSources : IFrameProbe
         {
             bytes += chargeBytes[i];
             var what = Describe(chargeParts[i], chargeOwners[i], chargeDetails[i]);
-            totals[what] = totals.TryGetValue(what, out var t) ? (t.Bytes + chargeBytes[i], t.Frames + 1) : (chargeBytes[i], 1);
+            totals[what] = totals.TryGetValue(what, out var t) ? (t.Bytes + chargeBytes[i], t.Frames + 1, t.First) : (chargeBytes[i], 1, raceTime);
             line.Append(i == 0 ? " — " : "; ").Append(what).Append(' ').Append(chargeBytes[i].ToString(CultureInfo.InvariantCulture));
         }
 
@@ -99,9 +99,9 @@ public sealed class AllocationSources : IFrameProbe
         }
 
         output.WriteLine("  by source over the ride:");
-        foreach (var (what, (bytes, count)) in totals.OrderByDescending(t => t.Value.Bytes))
+        foreach (var (what, (bytes, count, first)) in totals.OrderByDescending(t => t.Value.Bytes))
         {
-            output.WriteLine($"    {bytes,8} B in {count,4} frames: {what}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {bytes,8} B in {count,4} frames (first at {first:0.00} s): {what}"));
         }
     }
 

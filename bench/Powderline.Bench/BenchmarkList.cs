@@ -25,6 +25,7 @@ public static class BenchmarkList
         ["race-window"] = RaceWindowBenchmark.Run,
         ["race-shot"] = RaceShot.Run,
         ["shading-check"] = ShadingCheck.Run,
+        ["pass-cost"] = PassCost.Run,
         ["deps"] = DependencyFigures.Run,
         ["icon"] = IconExport.Run,
     };

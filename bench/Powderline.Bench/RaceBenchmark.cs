@@ -85,6 +85,7 @@ public static class RaceBenchmark
         var riderZ = rider?.Transform.Position.Z;
         var speed = rider?.Magnitude;
         var coins = rider?.coins;
+        var physicsHash = host.Engine.Physics.ComputeStateHash();
         var residentRiding = ProcessMemory.ResidentMB();
         var riding = MemorySample.Take();
 
@@ -123,7 +124,7 @@ public static class RaceBenchmark
         Console.WriteLine($"  per frame: {total.Elapsed.TotalMilliseconds / frames:0.000} ms average, {worst:0.00} ms worst ({warmUp})");
         Console.WriteLine($"  allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {collections} gen-0 collections; {frames - allocatingFrames} of {frames} frames allocated nothing, the largest of the others {largestFrame} bytes");
         sources?.Print(Console.Out, frames);
-        Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}");
+        Console.WriteLine($"  rider at z={riderZ:0}, speed {speed:0.0}, coins {coins}; physics state {physicsHash:x16} (the same on every build whose physics is the same)");
         Console.WriteLine($"  next level ({next}) built in {again.Elapsed.TotalMilliseconds:0} ms ({loadBytes / 1048576.0:0} MB allocated); the same level again in {third.Elapsed.TotalMilliseconds:0} ms ({reloadBytes / 1048576.0:0} MB allocated)");
         Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():0} MB, {residentRiding:0} MB while riding, {residentAfterAll:0} MB after loading all {loads} levels in turn; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB");
         Console.WriteLine($"  memory while riding: {riding}");

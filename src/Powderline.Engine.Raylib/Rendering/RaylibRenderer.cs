@@ -243,7 +243,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 var settings = engine.Rendering.Settings;
                 var plainSky = settings.SkyboxMaterial != null && settings.SkyboxMaterial is not SkyboxMaterial;
-                RL.ClearBackground(ToRaylib(plainSky ? settings.SkyboxMaterial!.Color : settings.EffectiveFogColor));
+                RL.ClearBackground(ToRaylib(plainSky ? settings.SkyboxMaterial!.Color : SkyClearColor(settings)));
                 break;
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRaylib(cam.BackgroundColor));

@@ -2,7 +2,8 @@ namespace Powderline.Engine.Audio;
 
 /// <summary>
 /// A sound as PCM samples (−1..1, channels interleaved), synthesized in code or read from a WAV
-/// or Ogg Vorbis file. Clips are immutable once made and may be shared by many sources.
+/// or Ogg Vorbis file. Clips are immutable once made and may be shared by many sources. The
+/// samples are kept in 16 bits (see <see cref="PcmBuffer"/>): a clip takes two bytes a sample.
 /// </summary>
 public sealed class AudioClip
 {
@@ -26,12 +27,12 @@ public sealed class AudioClip
         }
 
         Name = name;
-        samplesReady = samples;
+        pcmReady = PcmBuffer.From(samples);
         SampleRate = sampleRate;
         Channels = channels;
     }
 
-    private AudioClip(string name, int sampleRate, Lazy<Task<float[]>> pending)
+    private AudioClip(string name, int sampleRate, Lazy<Task<PcmBuffer>> pending)
     {
         Name = name;
         SampleRate = sampleRate;
@@ -42,43 +43,58 @@ public sealed class AudioClip
     // A clip that could not be made reports it through Failed (its voice ends, silent); the
     // exception is looked at here so that it does not surface later from the finalizer, in
     // whichever engine happens to be running then.
-    private static Task<float[]> Observed(Task<float[]> task)
+    private static Task<PcmBuffer> Observed(Task<PcmBuffer> task)
     {
         task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }
 
-    private volatile float[]? samplesReady;
-    private readonly Lazy<Task<float[]>>? pending;
+    private volatile PcmBuffer? pcmReady;
+    private readonly Lazy<Task<PcmBuffer>>? pending;
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, −1..1 (empty while a clip made later is not ready). Not to be changed after the clip is made.</summary>
-    public float[] Samples
+    /// <summary>The samples as the mixer reads them (empty while a clip made later is not ready).</summary>
+    internal PcmBuffer Pcm
     {
         get
         {
-            if (samplesReady is { } ready)
+            if (pcmReady is { } ready)
             {
                 return ready;
             }
 
             if (pending?.Value is { IsCompletedSuccessfully: true } done)
             {
-                samplesReady = done.Result;
+                pcmReady = done.Result;
                 return done.Result;
             }
 
-            return [];
+            return PcmBuffer.Empty;
         }
     }
+
+    /// <summary>How many samples the clip holds (frames times channels; 0 while a clip made later is not ready).</summary>
+    public int SampleCount => Pcm.Length;
+
+    /// <summary>One interleaved sample, −1..1 for a clip that was made within full scale.</summary>
+    public float Sample(int index) => Pcm[index];
+
+    /// <summary>The interleaved samples as floats: a fresh copy each call, for tools and tests (empty while a clip made later is not ready).</summary>
+    public float[] CopySamples() => Pcm.ToFloats();
 
     /// <summary>
     /// Whether the samples are there. A clip made later (<see cref="Later"/>) is not ready until its
     /// worker has finished; a source playing it waits silently, its time standing still, and starts
     /// from the beginning once it is.
     /// </summary>
-    public bool IsReady => samplesReady != null || pending?.Value is { IsCompletedSuccessfully: true };
+    public bool IsReady => pcmReady != null || pending?.Value is { IsCompletedSuccessfully: true };
+
+    /// <summary>
+    /// Starts making a clip made later if nobody has asked for it yet; the task ends when the
+    /// samples are there (at once for a clip made at once) and faults if they could not be made.
+    /// </summary>
+    public Task WhenReady() => pending?.Value ?? Task.CompletedTask;
 
     /// <summary>Whether a clip made later failed to be made (its worker threw); it then stays silent and empty.</summary>
     public bool Failed => pending is { IsValueCreated: true, Value: { IsFaulted: true } or { IsCanceled: true } };
@@ -98,14 +114,15 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': the sample rate must be 1000..192000 Hz");
         }
 
-        return new AudioClip(name, sampleRate, new Lazy<Task<float[]>>(() => Observed(Task.Run(make))));
+        // The floats are made and rounded on the worker; only the 16-bit copy outlives it.
+        return new AudioClip(name, sampleRate, new Lazy<Task<PcmBuffer>>(() => Observed(Task.Run(() => PcmBuffer.From(make())))));
     }
 
     /// <summary>
     /// A mono clip whose samples a task already under way produces (a sound being made on a
-    /// worker while a scene loads). It is ready the moment the task has finished; a source that
-    /// plays it sooner waits silently, as for <see cref="Later"/>. A task that fails leaves the
-    /// clip <see cref="Failed"/>, silent and empty.
+    /// worker while a scene loads). It is ready once the task has finished and its samples are
+    /// rounded to 16 bits; a source that plays it sooner waits silently, as for <see cref="Later"/>.
+    /// A task that fails leaves the clip <see cref="Failed"/>, silent and empty.
     /// </summary>
     public static AudioClip WhenMade(string name, int sampleRate, Task<float[]> samples)
     {
@@ -117,7 +134,9 @@ public sealed class AudioClip
         }
 
         // The work is under way already, so the clip's pending task is there from the start.
-        var pending = new Lazy<Task<float[]>>(Observed(samples));
+        // The floats are rounded as soon as they are there; the task that made them is not kept.
+        var rounded = samples.ContinueWith(static t => PcmBuffer.From(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var pending = new Lazy<Task<PcmBuffer>>(Observed(rounded));
         return new AudioClip(name, sampleRate, pending);
     }
 
@@ -126,7 +145,7 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames => Pcm.Length / Channels;
 
     /// <summary>Duration in seconds at pitch 1.</summary>
     public float Length => (float)Frames / SampleRate;

@@ -215,7 +215,7 @@ public sealed partial class AudioSystem
     }
 
     // The clip's samples the first time they are there for the voice, else null.
-    private static float[]? SamplesFor(AudioVoice v)
+    private static PcmBuffer? SamplesFor(AudioVoice v)
     {
         if (v.SamplesSent || !v.Clip.IsReady)
         {
@@ -223,7 +223,7 @@ public sealed partial class AudioSystem
         }
 
         v.SamplesSent = true;
-        return v.Clip.Samples;
+        return v.Clip.Pcm;
     }
 
     internal void Shutdown()

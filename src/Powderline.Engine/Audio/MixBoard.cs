@@ -64,7 +64,7 @@ internal sealed class MixBoard
     /// <summary>Taken by the audio system around a batch of changes (<see cref="Retune"/>).</summary>
     public object Gate => gate;
 
-    public void Start(long id, float[]? samples, int channels, int sampleRate, float gain, float pitch, bool loops, bool oneShot)
+    public void Start(long id, PcmBuffer? samples, int channels, int sampleRate, float gain, float pitch, bool loops, bool oneShot)
     {
         lock (gate)
         {
@@ -140,7 +140,7 @@ internal sealed class MixBoard
     }
 
     /// <summary>New gain, pitch, loop and (once a clip made later is there) samples of a voice. Call with <see cref="Gate"/> held.</summary>
-    public void Retune(long id, float gain, float pitch, bool loops, float[]? samples)
+    public void Retune(long id, float gain, float pitch, bool loops, PcmBuffer? samples)
     {
         var i = IndexOf(id);
         if (i < 0)
@@ -186,17 +186,20 @@ internal sealed class MixBoard
     // Returns true when the entry has run out and should go.
     private static bool MixOne(ref Entry e, Span<float> block, int outputRate)
     {
-        var data = e.Samples;
-        if (data == null)
+        var pcm = e.Samples;
+        if (pcm == null)
         {
             // A clip still being made: silent, waiting at its start.
             return false;
         }
 
+        var data = pcm.Data;
+
         var clipFrames = data.Length / e.Channels;
         var frames = block.Length / 2;
         var step = (double)e.SampleRate / outputRate * e.Pitch;
-        var gain = e.Gain;
+        // The clip's step folded into the gain: one multiply a sample, as with float samples.
+        var gain = e.Gain * pcm.Step;
         var stereoClip = e.Channels == 2;
         var cursor = e.Cursor;
         var ended = false;
@@ -221,12 +224,14 @@ internal sealed class MixBoard
                 if (stereoClip)
                 {
                     var a = i0 * 2;
-                    block[f * 2] += gain * (data[a] + (data[a + 2] - data[a]) * t);
-                    block[f * 2 + 1] += gain * (data[a + 1] + (data[a + 3] - data[a + 1]) * t);
+                    float l0 = data[a], r0 = data[a + 1];
+                    block[f * 2] += gain * (l0 + (data[a + 2] - l0) * t);
+                    block[f * 2 + 1] += gain * (r0 + (data[a + 3] - r0) * t);
                 }
                 else
                 {
-                    var x = gain * (data[i0] + (data[i0 + 1] - data[i0]) * t);
+                    float s0 = data[i0];
+                    var x = gain * (s0 + (data[i0 + 1] - s0) * t);
                     block[f * 2] += x;
                     block[f * 2 + 1] += x;
                 }
@@ -286,7 +291,7 @@ internal sealed class MixBoard
     private struct Entry
     {
         public long Id;
-        public float[]? Samples;
+        public PcmBuffer? Samples;
         public int Channels;
         public int SampleRate;
         public float Gain;

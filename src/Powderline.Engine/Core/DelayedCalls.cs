@@ -8,7 +8,7 @@ internal sealed class DelayedCalls
     private readonly GameClock clock;
     private readonly ExceptionSink faults;
     // Room for a race's worth of pending calls (air scores ask for one a frame), so play never grows it.
-    private readonly List<Entry> entries = new(64);
+    private readonly List<Entry> entries = new(256);
 
     /// <summary>The engine core's measuring tool, told of every call made.</summary>
     internal IFrameProbe? Probe { get; set; }

@@ -28,8 +28,32 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => children;
 
+    // Who follows this pose (see PoseWatch), and how many of its parts do.
+    private PoseWatch? watch;
+    private int watchers;
+
     /// <summary>Grows on every change to this transform's pose or an ancestor's (physics watches it to teleport bodies).</summary>
     public int PoseVersion { get; private set; }
+
+    /// <summary>
+    /// From now on a change to this pose (or an ancestor's) bumps <paramref name="by"/>; each call
+    /// is undone by one <see cref="Unwatch"/>. One subsystem watches a pose (the engine's physics).
+    /// </summary>
+    public void Watch(PoseWatch by)
+    {
+        ArgumentNullException.ThrowIfNull(by);
+        watch = by;
+        watchers++;
+    }
+
+    /// <summary>Undoes one <see cref="Watch"/>; the last one lets the pose go.</summary>
+    public void Unwatch()
+    {
+        if (watchers > 0 && --watchers == 0)
+        {
+            watch = null;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -274,6 +298,11 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         PoseVersion++;
+        if (watch != null)
+        {
+            watch.Changes++;
+        }
+
         if (worldDirty && children.Count == 0)
         {
             return;

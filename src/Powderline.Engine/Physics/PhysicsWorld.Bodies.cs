@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         }
 
         bodies.Add(rb);
+        rb.Transform.Watch(poseWatch);
 
         // Drawn between its last two fixed-step poses, so 50 Hz physics looks smooth at any frame rate.
         rendering.SetInterpolated(rb.Transform, rb);
@@ -71,7 +72,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        bodies.Remove(rb);
+        if (bodies.Remove(rb))
+        {
+            rb.Transform.Unwatch();
+        }
         rendering.SetInterpolated(rb.Transform, null);
         rb.Body = null;
         world!.Remove(body);
@@ -154,7 +158,10 @@ public sealed partial class PhysicsWorld
 
         if (c.StaticBody != null)
         {
-            statics.Remove(c);
+            if (statics.Remove(c))
+            {
+                c.Transform.Unwatch();
+            }
             if (world != null && c.StaticBody.IsValid)
             {
                 world.Remove(c.StaticBody);
@@ -300,6 +307,7 @@ public sealed partial class PhysicsWorld
         c.SyncedScale = scale;
         ApplyBodyMaterial(body, null);
         statics.Add(c);
+        t.Watch(poseWatch);
     }
 
     private TerrainPatch? MakePatch(MeshCollider mesh, RigidBody body, List<RigidBodyShape> shapes, Vector3 scale)

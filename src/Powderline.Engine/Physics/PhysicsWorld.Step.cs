@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Powderline.Engine.Core;
 
 namespace Powderline.Engine.Physics;
 
@@ -14,6 +15,12 @@ public sealed partial class PhysicsWorld
     private const float MaxSubstep = 1f / 60f;
 
     private bool materialsApplied;
+
+    /// <summary>Bumped by every change to the pose of a body's or static collider's transform (or an ancestor's).</summary>
+    private readonly PoseWatch poseWatch = new();
+
+    /// <summary>The watch's count when the poses were last pushed into the bodies.</summary>
+    private int syncedPoseChanges = -1;
 
     /// <summary>Fixed steps run so far.</summary>
     private long stepCount;
@@ -40,9 +47,24 @@ public sealed partial class PhysicsWorld
         world.Step(dt, threadCount > 1);
         FindKinematicTriggerOverlaps();
 
+        var syncedBefore = syncedPoseChanges == poseWatch.Changes;
+        var allSynced = true;
         for (var i = 0; i < bodies.Count; i++)
         {
             WriteBack(bodies[i], dt);
+        }
+
+        // Writing the step's poses back moves only the bodies' own transforms (no static collider
+        // sits under a body), and each is marked as pushed: what was in step before still is.
+        for (var i = 0; i < bodies.Count && syncedBefore; i++)
+        {
+            var rb = bodies[i];
+            allSynced &= rb.Body == null || rb.SyncedPoseVersion == rb.Transform.PoseVersion;
+        }
+
+        if (syncedBefore && allSynced)
+        {
+            syncedPoseChanges = poseWatch.Changes;
         }
 
         DispatchEvents();
@@ -50,6 +72,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Pushes poses that code set on transforms since the last step into the bodies (a teleport).</summary>
     internal void SyncTransforms()
+    {
+        // Every ray asks first: when none of the watched poses changed since the last walk, there
+        // is nothing to push (the common case between the rider's probes within a frame).
+        var changes = poseWatch.Changes;
+        if (changes == syncedPoseChanges)
+        {
+            return;
+        }
+
+        WalkTransforms();
+        syncedPoseChanges = changes;
+    }
+
+    private void WalkTransforms()
     {
         for (var i = 0; i < bodies.Count; i++)
         {

@@ -155,10 +155,12 @@ public sealed partial class PhysicsWorld
         foreach (var rb in bodies)
         {
             rb.Body = null;
+            rb.Transform.Unwatch();
         }
 
         foreach (var c in statics)
         {
+            c.Transform.Unwatch();
             c.StaticBody = null;
             c.Shape = null;
             c.MeshShapes = null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using Powderline.Engine.Core;
 
 namespace Powderline.Engine.Services;
@@ -22,7 +21,11 @@ public sealed class GameRandom
     /// <summary>The random source of the running engine.</summary>
     public static GameRandom Shared => EngineCore.Current.Services.Get<GameRandom>();
 
-    public static int SeedFromEntropy() => RandomNumberGenerator.GetInt32(int.MaxValue);
+    /// <summary>
+    /// A seed nobody chose, from the system's random bytes behind a new GUID: a game seed needs no
+    /// cryptographic generator, and the platform's would load its whole crypto library for one number.
+    /// </summary>
+    public static int SeedFromEntropy() => Guid.NewGuid().GetHashCode() & int.MaxValue;
 
     public void Reseed(int seed)
     {

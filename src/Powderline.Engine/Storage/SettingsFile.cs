@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -270,7 +269,7 @@ internal static class SettingsFile
     // bits, so the checksum does not depend on how a number is printed.
     private static string Checksum(List<KeyValuePair<string, StoredValue>> sorted, long generation)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         Append(hash, $"powderline-settings {Version}\n{generation}\n");
         foreach (var (key, value) in sorted)
         {
@@ -283,8 +282,8 @@ internal static class SettingsFile
             Append(hash, $"{key.Length}:{key}{text.Length}:{text}\n");
         }
 
-        return ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset());
+        return ChecksumPrefix + Convert.ToHexStringLower(hash.HashAndReset());
     }
 
-    private static void Append(IncrementalHash hash, string text) => hash.AppendData(Encoding.UTF8.GetBytes(text));
+    private static void Append(Sha256 hash, string text) => hash.Append(Encoding.UTF8.GetBytes(text));
 }

@@ -33,6 +33,8 @@ public sealed class OpponentAI : Behaviour, ITriggerHandler
     /// <summary>The waypoints in riding order; the last one is the finish point. Each carries a trigger tagged "Destination".</summary>
     public List<Transform> _destination = [];
 
+    private string[] destinationLines = [];
+
     /// <summary>Agent speed while riding, units per second.</summary>
     public float speed = 8f;
 
@@ -63,6 +65,13 @@ public sealed class OpponentAI : Behaviour, ITriggerHandler
         if (agent == null)
         {
             Log.Error($"OpponentAI on '{Name}' has no navigation agent on its object; it stays where it is");
+        }
+
+        // The line each waypoint logs, made now rather than on the way (a line per waypoint reached).
+        destinationLines = new string[_destination.Count];
+        for (var i = 0; i < destinationLines.Length; i++)
+        {
+            destinationLines[i] = _destination[i] is { IsDestroyed: false } w ? "Destination name : " + w.SceneObject.Name : string.Empty;
         }
 
         snowboard1?.SetActive(true);
@@ -161,7 +170,7 @@ public sealed class OpponentAI : Behaviour, ITriggerHandler
             if (TryWaypoint(count, out var next))
             {
                 agent?.SetDestination(next.Position);
-                Log.Info("Destination name : " + next.SceneObject.Name);
+                Log.Info(count < destinationLines.Length && destinationLines[count].Length > 0 ? destinationLines[count] : "Destination name : " + next.SceneObject.Name);
             }
         }
         else if (count == last)

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Powderline.Engine.Core;
 using Powderline.Engine.Physics;
 using Powderline.Engine.Runtime;
@@ -20,6 +18,8 @@ public sealed class Detector : Behaviour, ITriggerHandler
 
     public bool Armed => useSlomo;
 
+    protected override void OnCreated() => PrepareInvoke(nameof(ReArm));
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Enemy" || player == null || player.IsDestroyed || !player.useSlomo || !useSlomo)
@@ -31,14 +31,17 @@ public sealed class Detector : Behaviour, ITriggerHandler
         if (n == 3)
         {
             useSlomo = false;
-            Log.Info(" " + n.ToString(CultureInfo.InvariantCulture));
-            StartRoutine(ReArm());
+            Log.Info(" 3");
+            Invoke(nameof(ReArm), ReArmSeconds);
         }
     }
 
-    private IEnumerator ReArm()
+    /// <summary>Game seconds the detector stays quiet before it ends the slow motion and arms again.</summary>
+    public const float ReArmSeconds = 2f;
+
+    /// <summary>Ends the slow motion and arms the detector again (a delayed call: no allocation per opponent met).</summary>
+    public void ReArm()
     {
-        yield return Wait.Seconds(2f);
         useSlomo = true;
         if (player != null && !player.IsDestroyed)
         {

@@ -23,11 +23,7 @@ public static class SoundLibrary
         entry => entry.Name,
         entry => new Lazy<SynthesizedSound>(() => Make(entry)));
 
-    // Each short effect made by a task of its own, started by the first to want it made.
-    private static readonly Dictionary<string, Lazy<Task<SynthesizedSound>>> Making = SoundCatalog.Entries.ToDictionary(
-        entry => entry.Name,
-        entry => new Lazy<Task<SynthesizedSound>>(() => Task.Run(() => Cache[entry.Name].Value)));
-
+    // Each clip made once; a short effect by a task of its own, started by the first to want it.
     private static readonly Dictionary<string, Lazy<AudioClip>> ClipCache = SoundCatalog.Entries.ToDictionary(
         entry => entry.Name,
         entry => new Lazy<AudioClip>(() => MakeClip(entry)));
@@ -83,6 +79,8 @@ public static class SoundLibrary
         }
     }
 
+    // A sound a tool already made is rounded from there; otherwise its floats are made for the
+    // clip alone and dropped once the clip holds its 16-bit copy (half their size).
     private static AudioClip MakeClip(SoundCatalog.Entry entry)
     {
         var lazy = Cache[entry.Name];
@@ -93,13 +91,11 @@ public static class SoundLibrary
 
         if (!entry.IsMusic)
         {
-            var made = Making[entry.Name].Value;
-            return made.IsCompletedSuccessfully
-                ? ToClip(made.Result)
-                : AudioClip.WhenMade(entry.Name, SampleRate, made.ContinueWith(static t => t.Result.Samples, TaskScheduler.Default));
+            // Made on a worker of its own; the clip keeps the 16-bit copy and the floats go.
+            return AudioClip.WhenMade(entry.Name, SampleRate, Task.Run(() => Make(entry).Samples));
         }
 
-        return AudioClip.Later(entry.Name, SampleRate, () => lazy.Value.Samples);
+        return AudioClip.Later(entry.Name, SampleRate, () => Make(entry).Samples);
     }
 
     /// <summary>Any sound as a clip (a fresh one from <see cref="Generate"/>, say).</summary>
@@ -140,7 +136,7 @@ public static class SoundLibrary
 
     private static readonly Lazy<Task> AllEffects = new(() =>
     {
-        var all = Task.WhenAll(SoundCatalog.Entries.Where(e => !e.IsMusic).Select(e => Making[e.Name].Value));
+        var all = Task.WhenAll(SoundCatalog.Entries.Where(e => !e.IsMusic).Select(e => ClipCache[e.Name].Value.WhenReady()));
         all.ContinueWith(
             static t => Log.Error($"Sound effects could not be made: {t.Exception!.GetBaseException().Message}"),
             CancellationToken.None,
@@ -149,7 +145,7 @@ public static class SoundLibrary
         return all;
     });
 
-    /// <summary>Makes everything on the thread pool: the effects, and each music track on its own worker.</summary>
+    /// <summary>Makes every clip on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()
     {
         var work = new List<Task> { StartEffects() };
@@ -157,8 +153,7 @@ public static class SoundLibrary
         {
             if (entry.IsMusic)
             {
-                var lazy = Cache[entry.Name];
-                work.Add(Task.Run(() => _ = lazy.Value));
+                work.Add(ClipCache[entry.Name].Value.WhenReady());
             }
         }
 

@@ -23,8 +23,8 @@ public sealed class AudioFileTests : IDisposable
         float left = 0f, right = 0f;
         for (var i = 0; i < clip.Frames; i++)
         {
-            left = Math.Max(left, Math.Abs(clip.Samples[i * 2]));
-            right = Math.Max(right, Math.Abs(clip.Samples[i * 2 + 1]));
+            left = Math.Max(left, Math.Abs(clip.Sample(i * 2)));
+            right = Math.Max(right, Math.Abs(clip.Sample(i * 2 + 1)));
         }
 
         // 16000 / 32768 went in on the left, silence on the right; Vorbis at its lowest quality is close, not exact.
@@ -87,8 +87,8 @@ public sealed class AudioFileTests : IDisposable
         wavBytes.AddRange(BitConverter.GetBytes((short)-16384));
         var clip = AudioClip.FromBytes("click", [.. wavBytes]);
         Assert.Equal(2, clip.Frames);
-        Assert.Equal(0.5f, clip.Samples[0], 3);
-        Assert.Equal(-0.5f, clip.Samples[1], 3);
+        Assert.Equal(0.5f, clip.Sample(0), 3);
+        Assert.Equal(-0.5f, clip.Sample(1), 3);
     }
 
     public void Dispose() => AudioClip.OggDecoder = saved;

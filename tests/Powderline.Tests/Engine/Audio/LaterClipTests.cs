@@ -67,7 +67,7 @@ public class LaterClipTests
         Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
         host.Step(1);
         Assert.False(s.IsPlaying);
-        Assert.Empty(clip.Samples);
+        Assert.Equal(0, clip.SampleCount);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class LaterClipTests
     }
 
     [Fact]
-    public void AClipOfATaskUnderWay_IsReadyTheMomentTheTaskEnds_AndAPlayingSourceWaitsForIt()
+    public void AClipOfATaskUnderWay_IsReadyOnceTheTaskEnds_AndAPlayingSourceWaitsForIt()
     {
         using var host = new HeadlessHost();
         var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -117,10 +117,11 @@ public class LaterClipTests
         host.RunSeconds(1);
         Assert.False(clip.IsReady);
         Assert.True(s.IsPlaying);
-        Assert.Empty(clip.Samples);
+        Assert.Equal(0, clip.SampleCount);
 
+        // Ready once the samples are rounded to 16 bits, right after the task.
         made.SetResult(Enumerable.Repeat(0.5f, 4000).ToArray());
-        Assert.True(clip.IsReady);
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
         Assert.Equal(4000, clip.Frames);
         host.RunSeconds(0.4);
         Assert.True(s.IsPlaying);
@@ -163,6 +164,6 @@ public class LaterClipTests
         var clip = AudioClip.WhenMade("broken", 8000, Task.Run(Fail));
         Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
         Assert.False(clip.IsReady);
-        Assert.Empty(clip.Samples);
+        Assert.Equal(0, clip.SampleCount);
     }
 }

@@ -38,8 +38,8 @@ public class WavReaderTests
         Assert.Equal(2, clip.Channels);
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(3, clip.Frames);
-        Assert.Equal(0.5f, clip.Samples[1], 3);
-        Assert.Equal(-0.5f, clip.Samples[2], 3);
+        Assert.Equal(0.5f, clip.Sample(1), 3);
+        Assert.Equal(-0.5f, clip.Sample(2), 3);
         Assert.Equal(3f / 22050f, clip.Length, 6);
     }
 

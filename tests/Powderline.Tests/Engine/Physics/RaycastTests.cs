@@ -89,6 +89,69 @@ public class RaycastTests
         Assert.Equal(2.1f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData("static moved")]
+    [InlineData("static's parent moved")]
+    [InlineData("static scaled")]
+    [InlineData("body teleported")]
+    [InlineData("body's parent moved")]
+    public void EveryPoseChangeBetweenTwoRays_IsSeenByTheSecond_AlsoRightAfterAStep(string change)
+    {
+        // Rays skip pushing poses into physics when none changed; each kind of change must still reach it.
+        using var f = new PhysicsFixture();
+        f.Floor(y: -20f);
+        var holder = new SceneObject("Holder");
+        var pad = new SceneObject("Pad", holder.Transform);
+        pad.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1f, 2f));
+        var crate = PhysicsFixture.Box(new Vector3(30f, 0f, 0f), name: "Crate", size: new Vector3(2f, 1f, 2f));
+        crate.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var crateHolder = new SceneObject("Crate holder");
+        crate.Transform.SetParent(crateHolder.Transform);
+        f.Steps(2);
+
+        var down = -Vector3.UnitY;
+        for (var round = 0; round < 2; round++)
+        {
+            // Once straight after a step, once after rays that found nothing new.
+            Assert.True(PhysicsApi.Raycast(new Vector3(0.1f, 10f, 0.1f), down, out var before));
+            Assert.Same(pad, before.SceneObject);
+            Assert.True(PhysicsApi.Raycast(new Vector3(0.1f, 10f, 0.1f), down, out _));
+            var x = 8f * (round + 1);
+            switch (change)
+            {
+                case "static moved":
+                    pad.Transform.Position = new Vector3(x, 0f, 0f);
+                    break;
+                case "static's parent moved":
+                    holder.Transform.Position = new Vector3(x, 0f, 0f);
+                    break;
+                case "static scaled":
+                    pad.Transform.LocalScale = new Vector3(2f * (round + 2), 1f, 1f);
+                    x = 2.5f * (round + 1);
+                    break;
+                case "body teleported":
+                    crate.Transform.Position = new Vector3(x, 2f, 0f);
+                    break;
+                default:
+                    crateHolder.Transform.Position = new Vector3(x - 30f, 2f, 0f);
+                    break;
+            }
+
+            var body = change.StartsWith("body", StringComparison.Ordinal);
+            Assert.True(PhysicsApi.Raycast(new Vector3(x + 0.1f, 10f, 0.1f), down, out var after), $"{change}, round {round}: nothing at x={x}");
+            Assert.Same(body ? crate : pad, after.SceneObject);
+            Assert.Equal(body ? 7.5f : 9.5f, after.Distance, 3);
+
+            // Put back where the next round's first ray looks for the pad, and step.
+            holder.Transform.Position = Vector3.Zero;
+            pad.Transform.LocalScale = Vector3.One;
+            pad.Transform.Position = Vector3.Zero;
+            crateHolder.Transform.Position = Vector3.Zero;
+            crate.Transform.Position = new Vector3(30f, 0f, 0f);
+            f.Steps(1);
+        }
+    }
+
     [Fact]
     public void ObjectsMovedByCode_AreWhereTheRaySeesThem_WithoutAStep()
     {

@@ -1,4 +1,5 @@
 using Powderline.Content.Sounds.Synthesis;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Sounds.Music;
 
@@ -47,7 +48,7 @@ internal static class MenuTheme
 
     public static SynthesizedSound Generate(string name, int sampleRate)
     {
-        var track = new MusicTrack(sampleRate, Bpm, Bars);
+        using var track = new MusicTrack(sampleRate, Bpm, Bars);
         var pads = track.NewBus();
         var bass = track.NewBus();
         var plucks = track.NewBus();
@@ -116,12 +117,12 @@ internal static class MenuTheme
             send,
             [(pads, 0.55f), (bass, 0.7f), (plucks, 0.5f), (bells, 0.5f), (drums, 0.35f)],
             [(pads, 0.4f), (plucks, 0.5f), (bells, 0.8f)]);
-        new Reverb(sampleRate, feedback: 0.84f, damping: 0.35f).AddLooped(mix, send, 0.3f);
+        new Reverb(sampleRate, feedback: 0.84f, damping: 0.35f).AddLooped(mix.Span, send.Span, 0.3f);
 
         return Mixdown.Finish(name, track, mix, peakBeforeLimit: 1.0f);
     }
 
-    private static void AddDrums(MusicTrack track, float[] drums, int sampleRate)
+    private static void AddDrums(MusicTrack track, NativeFloatBuffer drums, int sampleRate)
     {
         var kick = DrumKit.Kick(sampleRate, startHz: 110, endHz: 50, decay: 0.45f, click: 0.1f);
         var brush = DrumKit.Brush(sampleRate);

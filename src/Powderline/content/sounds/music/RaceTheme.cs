@@ -1,4 +1,5 @@
 using Powderline.Content.Sounds.Synthesis;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Sounds.Music;
 
@@ -49,7 +50,7 @@ internal static class RaceTheme
 
     public static SynthesizedSound Generate(string name, int sampleRate)
     {
-        var track = new MusicTrack(sampleRate, Bpm, Bars);
+        using var track = new MusicTrack(sampleRate, Bpm, Bars);
         var synths = track.NewBus();
         var lead = track.NewBus();
         var drums = track.NewBus();
@@ -160,7 +161,7 @@ internal static class RaceTheme
         var mix = drums;
         var send = lead;
         Mixdown.MixAndSend(mix, send, [(synths, 0.6f), (lead, 0.42f), (drums, 0.6f)], [(lead, 0.5f), (synths, 0.2f)]);
-        new Reverb(sampleRate, feedback: 0.78f, damping: 0.4f).AddLooped(mix, send, 0.22f);
+        new Reverb(sampleRate, feedback: 0.78f, damping: 0.4f).AddLooped(mix.Span, send.Span, 0.22f);
 
         return Mixdown.Finish(name, track, mix, peakBeforeLimit: 1.15f);
     }
@@ -168,7 +169,7 @@ internal static class RaceTheme
     private static IEnumerable<Note> TuneFrom(IEnumerable<(int Bar, double Beat, double Beats, int Pitch)> tune, int firstBar) =>
         tune.Select(n => new Note((firstBar + n.Bar) * 4 + n.Beat, n.Beats, n.Pitch, 0.85f));
 
-    private static void AddDrums(MusicTrack track, float[] drums, int sampleRate)
+    private static void AddDrums(MusicTrack track, NativeFloatBuffer drums, int sampleRate)
     {
         var kick = DrumKit.Kick(sampleRate, startHz: 160, endHz: 48, decay: 0.32f, click: 0.35f);
         var clap = DrumKit.Clap(sampleRate);

@@ -1,13 +1,17 @@
 using System.Runtime.CompilerServices;
+using Powderline.Engine.Services;
+
 namespace Powderline.Content.Sounds.Synthesis;
 
 /// <summary>
 /// A looping piece laid out in bars of beats at a fixed tempo. Parts are written into buses
 /// (whole-loop buffers); anything that rings past the end of the loop wraps round to its start,
-/// so the loop plays on without a seam. Not thread-safe: one track per generating thread.
+/// so the loop plays on without a seam. The buses live outside the collected heap and go when
+/// the track is disposed. Not thread-safe: one track per generating thread.
 /// </summary>
-internal sealed class MusicTrack
+internal sealed class MusicTrack : IDisposable
 {
+    private readonly List<NativeFloatBuffer> buses = [];
     private readonly Dictionary<(Instrument Instrument, double Pitch, int Gate, float Velocity), float[]> rendered = [];
     private float[] scratch = [];
 
@@ -35,8 +39,25 @@ internal sealed class MusicTrack
     /// <summary>Loop length in samples.</summary>
     public int Length { get; }
 
-    /// <summary>A silent buffer as long as the loop.</summary>
-    public float[] NewBus() => new float[Length];
+    /// <summary>A silent buffer as long as the loop, freed with the track.</summary>
+    public NativeFloatBuffer NewBus()
+    {
+        var bus = new NativeFloatBuffer(Length);
+        buses.Add(bus);
+        return bus;
+    }
+
+    /// <summary>Frees the buses and hands their pages back to the system at once.</summary>
+    public void Dispose()
+    {
+        foreach (var bus in buses)
+        {
+            bus.Dispose();
+        }
+
+        buses.Clear();
+        NativeHeap.Trim();
+    }
 
     public int SampleAt(double beat) => (int)Math.Round(beat * SamplesPerBeat);
 
@@ -45,7 +66,7 @@ internal sealed class MusicTrack
     /// same instrument has already played at the same pitch, length and velocity is not rendered
     /// again but copied: chords and bass lines repeat a lot, and this halves the cost of a track.
     /// </summary>
-    public void Play(float[] bus, Instrument instrument, IEnumerable<Note> notes, float gain = 1f)
+    public void Play(NativeFloatBuffer bus, Instrument instrument, IEnumerable<Note> notes, float gain = 1f)
     {
         foreach (var note in notes)
         {
@@ -60,12 +81,12 @@ internal sealed class MusicTrack
                 rendered.Add(key, samples);
             }
 
-            SampleOps.MixWrapped(bus, samples, SampleAt(note.Beat), gain);
+            SampleOps.MixWrapped(bus.Span, samples, SampleAt(note.Beat), gain);
         }
     }
 
     /// <summary>Plays <paramref name="hit"/> on every step of <paramref name="pattern"/> in bars [from, to).</summary>
-    public void Pattern(float[] bus, float[] hit, DrumPattern pattern, int fromBar, int toBar, float gain = 1f)
+    public void Pattern(NativeFloatBuffer bus, float[] hit, DrumPattern pattern, int fromBar, int toBar, float gain = 1f)
     {
         var stepBeats = (double)BeatsPerBar / pattern.StepCount;
         for (var bar = fromBar; bar < toBar; bar++)
@@ -82,16 +103,17 @@ internal sealed class MusicTrack
     }
 
     /// <summary>Adds a pre-rendered hit at <paramref name="beat"/>.</summary>
-    public void Hit(float[] bus, float[] hit, double beat, float gain) =>
-        SampleOps.MixWrapped(bus, hit, SampleAt(beat), gain);
+    public void Hit(NativeFloatBuffer bus, float[] hit, double beat, float gain) =>
+        SampleOps.MixWrapped(bus.Span, hit, SampleAt(beat), gain);
 
     /// <summary>
     /// Multiplies <paramref name="bus"/> by a gain that dips on every beat and recovers (the
     /// pumping of a side-chained compressor keyed to the kick).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DuckOnBeats(float[] bus, float depth, float recoverySeconds)
+    public void DuckOnBeats(NativeFloatBuffer bus, float depth, float recoverySeconds)
     {
+        var samples = bus.Span;
         var beatSamples = (int)Math.Round(SamplesPerBeat);
         var curve = new float[beatSamples];
         var rate = 1.0 / (recoverySeconds * SampleRate);
@@ -109,7 +131,7 @@ internal sealed class MusicTrack
             var end = beat + 1 == beats ? Length : SampleAt(beat + 1);
             for (var i = start; i < end; i++)
             {
-                bus[i] *= curve[Math.Min(i - start, beatSamples - 1)];
+                samples[i] *= curve[Math.Min(i - start, beatSamples - 1)];
             }
         }
     }

@@ -45,7 +45,7 @@ internal sealed class Reverb
     /// its loop while it is mixed. <paramref name="loop"/> and <paramref name="send"/> may be the same buffer.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddLooped(float[] loop, float[] send, float wet)
+    public void AddLooped(Span<float> loop, ReadOnlySpan<float> send, float wet)
     {
         if (loop.Length != send.Length)
         {

@@ -23,7 +23,7 @@ internal static class SampleOps
 
     /// <summary>Adds <paramref name="source"/> at <paramref name="offset"/> into a loop: what runs past the end comes in again at the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void MixWrapped(float[] loop, ReadOnlySpan<float> source, int offset, float gain)
+    public static void MixWrapped(Span<float> loop, ReadOnlySpan<float> source, int offset, float gain)
     {
         var length = loop.Length;
         var position = ((offset % length) + length) % length;
@@ -32,7 +32,7 @@ internal static class SampleOps
         while (remaining > 0)
         {
             var count = Math.Min(remaining, length - position);
-            var destination = loop.AsSpan(position, count);
+            var destination = loop.Slice(position, count);
             var slice = source.Slice(read, count);
             for (var i = 0; i < count; i++)
             {

@@ -1,5 +1,6 @@
 using Powderline.Content.Sounds.Music;
 using Powderline.Content.Sounds.Synthesis;
+using Powderline.Engine.Services;
 
 namespace Powderline.Tests.Game.Content.Sounds;
 
@@ -46,11 +47,12 @@ public class MixingBufferTests
     [Fact]
     public void MixAndSend_OverThePartsThemselves_IsTheSameAsAddingEachPartIntoSilentBuffers()
     {
-        var a = Noise(5000, seed: 1);
-        var b = Noise(5000, seed: 2);
-        var c = Noise(5000, seed: 3);
-        var mix = new float[5000];
-        var send = new float[5000];
+        // Longer than one block of the mix, so the blocks' seam is crossed too.
+        var a = Noise(10000, seed: 1);
+        var b = Noise(10000, seed: 2);
+        var c = Noise(10000, seed: 3);
+        var mix = new float[10000];
+        var send = new float[10000];
         foreach (var (bus, gain) in new[] { (a, 0.6f), (b, 0.42f), (c, 0.6f) })
         {
             SampleOps.Mix(mix, bus, 0, gain);
@@ -61,18 +63,26 @@ public class MixingBufferTests
             SampleOps.Mix(send, bus, 0, gain);
         }
 
-        Mixdown.MixAndSend(c, b, [(a, 0.6f), (b, 0.42f), (c, 0.6f)], [(b, 0.5f), (a, 0.2f)]);
+        using NativeFloatBuffer na = Buffer(a), nb = Buffer(b), nc = Buffer(c);
+        Mixdown.MixAndSend(nc, nb, [(na, 0.6f), (nb, 0.42f), (nc, 0.6f)], [(nb, 0.5f), (na, 0.2f)]);
 
-        Assert.Equal(mix, c);
-        Assert.Equal(send, b);
+        Assert.Equal(mix, nc.Span.ToArray());
+        Assert.Equal(send, nb.Span.ToArray());
     }
 
     [Fact]
     public void MixAndSend_RefusesOneBufferForBoth_AndBusesOfAnotherLength()
     {
-        var a = new float[10];
+        using NativeFloatBuffer a = new(10), b = new(10), shorter = new(9);
         Assert.Throws<ArgumentException>(() => Mixdown.MixAndSend(a, a, [(a, 1f)], []));
-        Assert.Throws<ArgumentException>(() => Mixdown.MixAndSend(a, new float[10], [(new float[9], 1f)], []));
+        Assert.Throws<ArgumentException>(() => Mixdown.MixAndSend(a, b, [(shorter, 1f)], []));
+    }
+
+    private static NativeFloatBuffer Buffer(float[] samples)
+    {
+        var buffer = new NativeFloatBuffer(samples.Length);
+        samples.CopyTo(buffer.Span);
+        return buffer;
     }
 
     private static float[] Noise(int length, int seed)

@@ -18,9 +18,28 @@ public class SoundClipTests
         Assert.Equal(name, clip.Name);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(sound.SampleRate, clip.SampleRate);
-        Assert.Same(sound.Samples, clip.Samples);
+        AssertHoldsWithin16Bits(sound.Samples, clip);
         Assert.Equal(sound.Duration, clip.Length, 3);
         Assert.Same(clip, SoundLibrary.Clip(name));
+    }
+
+    // The clip keeps its own 16-bit copy: every sample within half a step of the sound's.
+    private static void AssertHoldsWithin16Bits(float[] samples, AudioClip clip)
+    {
+        if (!clip.IsReady)
+        {
+            Assert.True(clip.WhenReady().Wait(TimeSpan.FromSeconds(30)));
+        }
+
+        Assert.Equal(samples.Length, clip.SampleCount);
+        var within = MathF.Max(1f, samples.Max(MathF.Abs)) / 65534f + 1e-6f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            if (MathF.Abs(samples[i] - clip.Sample(i)) > within)
+            {
+                Assert.Fail($"sample {i}: {clip.Sample(i)} in the clip, {samples[i]} made");
+            }
+        }
     }
 
     [Fact]

@@ -186,14 +186,17 @@ public class SoundLibraryTests
         var clip = SoundLibrary.Clip(name);
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)));
         Assert.Same(clip, SoundLibrary.Clip(name));
-        Assert.Equal(SoundLibrary.Generate(name).Samples, clip.Samples);
+        var made = SoundLibrary.Generate(name).Samples;
+        Assert.Equal(made.Length, clip.SampleCount);
+        var within = MathF.Max(1f, made.Max(MathF.Abs)) / 65534f + 1e-6f;
+        Assert.All(Enumerable.Range(0, made.Length), i => Assert.InRange(clip.Sample(i) - made[i], -within, within));
     }
 
     [Fact]
-    public async Task WarmUp_MakesEverySoundReady()
+    public async Task WarmUp_MakesEveryClipReady()
     {
         await SoundLibrary.WarmUpAsync();
-        Assert.All(SoundLibrary.Names, name => Assert.True(SoundLibrary.TryGet(name, out _), name));
+        Assert.All(SoundLibrary.Names, name => Assert.True(SoundLibrary.Clip(name).IsReady, name));
     }
 
     private static double Rms(ReadOnlySpan<float> samples)
