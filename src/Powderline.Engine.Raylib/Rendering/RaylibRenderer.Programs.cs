@@ -12,8 +12,7 @@ public sealed unsafe partial class RaylibRenderer
     private ShaderSlots? litInstanced;
     private ShaderSlots? vertexLit;
     private ShaderSlots? vertexLitInstanced;
-    private SkyUniforms skyUniforms;
-    private SkyUniforms skyBakedUniforms;
+    private readonly SkyUniforms[] skyUniforms = new SkyUniforms[Enum.GetValues<ShaderProgramKind>().Length];
     private SkyFieldUniforms skyFieldUniforms;
 
     // The camera pass under way: a lit program linked in the middle of it gets its frame uniforms from here.
@@ -57,22 +56,19 @@ public sealed unsafe partial class RaylibRenderer
         return slots;
     }
 
-    private Shader SkyProgram(bool baked, out SkyUniforms u)
+    /// <summary>A sky program (<see cref="ShaderProgramKind.Sky"/> or one of the dome's parts) and where its uniforms live.</summary>
+    private Shader SkyProgram(ShaderProgramKind kind, out SkyUniforms u)
     {
-        var shader = programs.Get(baked ? ShaderProgramKind.SkyBaked : ShaderProgramKind.Sky, out var fresh);
-        if (fresh && baked)
+        var shader = programs.Get(kind, out var fresh);
+        if (fresh)
         {
             // The fields ride in the albedo and metalness material slots, so DrawMesh binds them for us.
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(shader, "cloudMap");
             shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(shader, "ridgeMap");
-            skyBakedUniforms = new SkyUniforms(shader);
-        }
-        else if (fresh)
-        {
-            skyUniforms = new SkyUniforms(shader);
+            skyUniforms[(int)kind] = new SkyUniforms(shader);
         }
 
-        u = baked ? skyBakedUniforms : skyUniforms;
+        u = skyUniforms[(int)kind];
         return shader;
     }
 
