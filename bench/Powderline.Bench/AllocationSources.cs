@@ -15,7 +15,7 @@ public sealed class AllocationSources : IFrameProbe
 {
     private const int MaxDepth = 64;
     private const int MaxCharges = 512;
-    private const int MaxFramesListed = 40;
+    private const int MaxFramesListed = 60;
 
     private readonly string[] parts = new string[MaxDepth];
     private readonly Component?[] owners = new Component?[MaxDepth];

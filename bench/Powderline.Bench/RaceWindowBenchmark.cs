@@ -18,6 +18,9 @@ public static class RaceWindowBenchmark
 
     public static int Run(string[] args)
     {
+        // "sources" anywhere: every allocating frame of the ride is listed with the parts that allocated.
+        var sources = args.Contains("sources") ? new AllocationSources() : null;
+        args = [.. args.Where(a => a != "sources")];
         var level = 0;
         var seconds = 30.0;
         int? quality = null;
@@ -88,7 +91,7 @@ public static class RaceWindowBenchmark
                 atOpen = MemorySample.Take();
                 loadRace?.Invoke(e);
             };
-            var probe = new Probe((int)(seconds * 2000) + 1000, seconds);
+            var probe = new Probe((int)(seconds * 2000) + 1000, seconds, sources, engine.Core);
             host.AfterFrame = probe.AfterFrame;
             var code = host.Run();
             if (code != 0)
@@ -98,6 +101,7 @@ public static class RaceWindowBenchmark
             }
 
             probe.Print(level, engine.Quality.Level, engine.Graphics);
+            sources?.Print(Console.Out, probe.Frames);
             Console.WriteLine($"  memory at window open: {atOpen}");
             Console.WriteLine($"  memory after warm-up: {probe.AfterWarmup}");
             return 0;
@@ -113,8 +117,11 @@ public static class RaceWindowBenchmark
     }
 
     /// <summary>Collects per-frame figures into preallocated arrays, so measuring allocates nothing per frame.</summary>
-    private sealed class Probe(int capacity, double seconds)
+    private sealed class Probe(int capacity, double seconds, AllocationSources? sources, Engine.Core.EngineCore core)
     {
+        private long allocatedLastFrame;
+        private int allocatingFrames;
+        private long largestFrame;
         private MemorySample? riding;
         private int programsRiding;
         private long sampleAllocations;
@@ -149,9 +156,39 @@ public static class RaceWindowBenchmark
 
         public int Gen0AtEnd { get; private set; }
 
+        public int Frames => frames;
+
         public void AfterFrame(RaylibWindowHost host)
         {
             var now = wall.Elapsed.TotalSeconds;
+            var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring)
+            {
+                // The frame's own bytes: from the end of this probe's work after the last frame to here.
+                var frameBytes = allocatedNow - allocatedLastFrame;
+                sources?.EndFrame(frames, now - startSeconds);
+                if (frameBytes > 0)
+                {
+                    allocatingFrames++;
+                    largestFrame = Math.Max(largestFrame, frameBytes);
+                }
+            }
+
+            AfterFrameMeasured(host, now);
+            if (measuring)
+            {
+                if (sources != null)
+                {
+                    core.Probe = sources;
+                    sources.BeginFrame();
+                }
+
+                allocatedLastFrame = GC.GetAllocatedBytesForCurrentThread();
+            }
+        }
+
+        private void AfterFrameMeasured(RaylibWindowHost host, double now)
+        {
             if (!measuring)
             {
                 if (now < WarmupSeconds)
@@ -250,7 +287,7 @@ public static class RaceWindowBenchmark
             }
 
             Console.WriteLine($"  memory: peak resident {ProcessMemory.PeakResidentMB():F0} MB, resident after the window closed {ProcessMemory.ResidentMB():F0} MB ({ProcessMemory.AnonymousMB():F0} anonymous, {ProcessMemory.FileMB():F0} file-backed); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB in use, {gc.TotalCommittedBytes / 1048576.0:F0} MB committed");
-            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart - sampleAllocations) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections");
+            Console.WriteLine($"  allocated: {(AllocatedAtEnd - allocatedAtStart - sampleAllocations) / (double)frames:F1} managed bytes per frame, {Gen0AtEnd - gen0AtStart} gen-0 collections; {frames - allocatingFrames} of {frames} frames allocated nothing, the largest of the others {largestFrame} bytes");
             Console.WriteLine($"  seconds: {string.Join(' ', perSecond)}");
         }
     }

@@ -11,6 +11,9 @@ internal sealed class GpuMesh
 {
     public RMesh[] Chunks = [];
 
+    /// <summary>The array a one-chunk mesh keeps its chunk in, reused by the next upload.</summary>
+    public RMesh[]? OneChunk;
+
     /// <summary>Bounding sphere of each chunk in the mesh's own GL space (xyz centre, w radius); empty for a one-chunk mesh.</summary>
     public Vector4[] Spheres = [];
     public int Version = -1;

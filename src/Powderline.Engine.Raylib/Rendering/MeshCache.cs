@@ -19,18 +19,37 @@ internal sealed unsafe class MeshCache : IDisposable
     private const int SpatialSplitTriangles = 6000;
     private const int TileTriangles = 1200;
     private const int IdleFramesBeforeFree = 600;
+    private const int SpareEntries = 64;
 
-    private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EMesh> evict = [];
+    private readonly Dictionary<EMesh, GpuMesh> meshes = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> evict = new(256);
+
+    // Entries of evicted meshes, kept for the next mesh that comes into view: the course's sections
+    // come and go all race long (each detail level uploads when first drawn), and reusing them
+    // keeps a ride from allocating.
+    private readonly Stack<GpuMesh> spare = MakeSpares();
 
     public int Count => meshes.Count;
+
+    // Enough for the sections and detail levels a race brings into view before the first
+    // evictions hand theirs back.
+    private static Stack<GpuMesh> MakeSpares()
+    {
+        var spares = new Stack<GpuMesh>(4 * SpareEntries);
+        for (var i = 0; i < SpareEntries; i++)
+        {
+            spares.Push(new GpuMesh { OneChunk = new RMesh[1] });
+        }
+
+        return spares;
+    }
 
     /// <summary>The GPU form of a mesh, uploading it first when new or changed; null for an empty mesh.</summary>
     public GpuMesh? Get(EMesh mesh, long frame)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
+            gpu = spare.Count > 0 ? spare.Pop() : new GpuMesh();
             meshes[mesh] = gpu;
         }
 
@@ -62,8 +81,14 @@ internal sealed unsafe class MeshCache : IDisposable
 
         foreach (var m in evict)
         {
-            Unload(meshes[m]);
+            var gpu = meshes[m];
+            Unload(gpu);
             meshes.Remove(m);
+            gpu.Version = -1;
+            gpu.Dynamic = false;
+            gpu.VertexCount = 0;
+            gpu.IndexCount = 0;
+            spare.Push(gpu);
         }
     }
 
@@ -120,7 +145,9 @@ internal sealed unsafe class MeshCache : IDisposable
                 ReleaseCpuCopy(ref c);
             }
 
-            gpu.Chunks = [c];
+            gpu.OneChunk ??= new RMesh[1];
+            gpu.OneChunk[0] = c;
+            gpu.Chunks = gpu.OneChunk;
             gpu.Spheres = [];
             return;
         }

@@ -9,8 +9,22 @@ namespace Powderline.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    private readonly Dictionary<BatchKey, Batch> batches = [];
-    private readonly List<Batch> activeBatches = [];
+    // Room for the batches a race draws (course sections at three detail levels, props, riders).
+    private const int BatchesAhead = 512;
+
+    private readonly Dictionary<BatchKey, Batch> batches = new(BatchesAhead);
+
+    // Batches of meshes that stopped drawing, kept for the next mesh that comes into view (the
+    // course's sections and their detail levels come and go all race long), and the list their
+    // keys are dropped through: a ride allocates no batch.
+    private readonly Stack<Batch> spareBatches = new();
+
+    // A batch unused for two seconds goes back to the spares (checked every second at 60 frames a
+    // second): the sections behind the rider hand theirs to those coming into view.
+    private const int BatchIdleFrames = 120;
+    private const int BatchCheckFrames = 60;
+    private readonly List<BatchKey> idleBatches = [];
+    private readonly List<Batch> activeBatches = new(BatchesAhead);
     private readonly List<(MeshRenderer Renderer, Mesh Mesh, float Distance)> transparent = [];
     private static readonly Comparison<(MeshRenderer Renderer, Mesh Mesh, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -133,7 +147,8 @@ public sealed unsafe partial class RaylibRenderer
             var key = new BatchKey(mesh, mat, r.ReceiveShadows);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(key);
+                batch = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+                batch.Key = key;
                 batches[key] = batch;
             }
 
@@ -151,7 +166,7 @@ public sealed unsafe partial class RaylibRenderer
             }
         }
 
-        if (frame % 600 == 0)
+        if (frame % BatchCheckFrames == 0)
         {
             DropIdleBatches();
         }
@@ -199,29 +214,34 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Forgets batches of meshes or materials that no longer draw, so a scene change does not keep them alive.</summary>
     private void DropIdleBatches()
     {
-        List<BatchKey>? idle = null;
+        idleBatches.Clear();
         foreach (var (k, b) in batches)
         {
-            if (frame - b.LastUsedFrame > 600)
+            if (frame - b.LastUsedFrame > BatchIdleFrames)
             {
-                (idle ??= []).Add(k);
+                idleBatches.Add(k);
             }
         }
 
-        if (idle != null)
+        foreach (var k in idleBatches)
         {
-            foreach (var k in idle)
+            if (batches.Remove(k, out var b))
             {
-                batches.Remove(k);
+                b.Key = default;
+                b.Gpu = null!;
+                b.Count = 0;
+                spareBatches.Push(b);
             }
         }
+
+        idleBatches.Clear();
     }
 
     private readonly record struct BatchKey(Mesh Mesh, Material Material, bool ReceiveShadows);
 
-    private sealed class Batch(BatchKey key)
+    private sealed class Batch
     {
-        public BatchKey Key { get; } = key;
+        public BatchKey Key { get; set; }
 
         public GpuMesh Gpu { get; set; } = null!;
 

@@ -158,8 +158,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
         Stats.Cameras++;
         var sun = engine.Rendering.Sun;
+        var probe = engine.Core.Probe;
+        probe?.Stage("render: shadow pass");
         var t0 = RenderStats.Now();
         var shadows = targetTexture == null && DrawShadowMap(cam, sun);
+        probe?.Stage("render: opaque pass");
         Stats.AddShadow(t0);
 
         var toScene = target == null && scaled;
@@ -184,6 +187,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         DrawOpaque(cam, frustum);
         Rlgl.DrawRenderBatchActive();
         Stats.AddOpaque(t0);
+        probe?.Stage("render: sky pass");
         t0 = RenderStats.Now();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
@@ -191,15 +195,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
 
         Stats.AddSky(t0);
+        probe?.Stage("render: transparent pass");
         t0 = RenderStats.Now();
         DrawTransparent(cam, frustum);
         Stats.AddTransparent(t0);
+        probe?.Stage("render: sprites and particles");
         t0 = RenderStats.Now();
         DrawSprites(cam);
         DrawParticles(cam, view);
         EndMatrices();
         EndLitPass();
         Stats.AddEffects(t0);
+        probe?.Stage("render");
 
         if (target != null || toScene)
         {

@@ -243,6 +243,8 @@ public sealed partial class RaylibWindowHost : IDisposable
             RenderHeight = Math.Max(0, RL.GetRenderHeight());
 
             var t0 = clock.Elapsed.TotalMilliseconds;
+            var probe = engine.Core.Probe;
+            probe?.Stage("window layers");
             foreach (var layer in layers)
             {
                 Guard(layer, "before update", static (l, e) => l.BeforeUpdate(e));
@@ -251,19 +253,24 @@ public sealed partial class RaylibWindowHost : IDisposable
             engine.Update(delta);
             var t1 = clock.Elapsed.TotalMilliseconds;
 
+            probe?.Stage("window begin drawing");
             RL.BeginDrawing();
             var minimised = RL.IsWindowMinimized() || RenderWidth == 0 || RenderHeight == 0;
             var tOverlay = t1;
             if (!minimised)
             {
+                probe?.Stage("render");
                 Renderer.Render(RenderWidth, RenderHeight);
                 tOverlay = clock.Elapsed.TotalMilliseconds;
+                probe?.Stage("window overlays");
                 foreach (var layer in layers)
                 {
                     DrawOverlay(layer);
                 }
 
+                probe?.Stage("frame statistics");
                 Stats.Draw(Timings, Renderer.Stats, engine.Quality.Level);
+                probe?.Stage("window screenshots");
 
                 if (engine.Input.GetKeyDown(KeyCode.F12))
                 {
@@ -281,6 +288,7 @@ public sealed partial class RaylibWindowHost : IDisposable
             }
 
             var t2 = clock.Elapsed.TotalMilliseconds;
+            probe?.Stage("swap");
             RL.EndDrawing();
             var tSwap = clock.Elapsed.TotalMilliseconds;
             if (minimised)
@@ -297,6 +305,7 @@ public sealed partial class RaylibWindowHost : IDisposable
                 autoQuality.AddFrame((t3 - t0) / 1000.0, Math.Max(delta, (t3 - t0) / 1000.0));
             }
 
+            probe?.Stage("window timings");
             AfterFrame?.Invoke(this);
             PaceFrame(wallNow);
         }

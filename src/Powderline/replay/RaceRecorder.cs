@@ -22,8 +22,12 @@ namespace Powderline.Replay;
 /// </summary>
 public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
 {
-    // Room for about four minutes at 60 frames a second before a list grows.
+    // Room for about four minutes at 60 frames a second (or fixed steps at 50 a second) at least;
+    // the per-frame lists get room for a slow run of the level at the game's frame rate (FrameRoom).
     private const int FramesAhead = 14_400;
+
+    // Control reads a frame usually makes (steering, push, jump, stunts, boost, pause).
+    private const int ReadsPerFrame = 8;
 
     // Every control the race reads has a channel; its name is made when the run is written.
     private const int ChannelsAhead = 64;
@@ -34,7 +38,7 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
     private readonly List<(RaceRead Kind, string Name)> channels = new(ChannelsAhead);
     private readonly Dictionary<(RaceRead, string), byte> channelIds = new(ChannelsAhead);
     private readonly List<ReplayFrame> frames = new(FramesAhead);
-    private readonly List<ReplayRead> reads = new(FramesAhead * 8);
+    private readonly List<ReplayRead> reads = new(FramesAhead * ReadsPerFrame);
     private readonly List<ReplayCommand> commands = new(CommandsAhead);
     private readonly List<ReplayPose> poses = new(FramesAhead);
     private readonly ReplayLooks looks = new(FramesAhead);
@@ -74,6 +78,11 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
     {
         engine = GameEngine.Current;
         clockAtStart = engine.Clock.Capture();
+
+        // Sized now, while the race is built, so that recording a frame never grows a list.
+        var room = FrameRoom(GameManager.Instance.CurrentLevel, engine.Clock.UnscaledDeltaTime);
+        frames.EnsureCapacity(room);
+        reads.EnsureCapacity(room * ReadsPerFrame);
         var gm = GameManager.Instance;
         flags = new ReplayHeader.RunFlags(gm.GamePause, gm.isAir, gm.isFrontFly, gm.isBackFly, gm.isCenter, gm.SecondCam);
         engine.FrameTap = this;
@@ -185,6 +194,19 @@ public sealed class RaceRecorder : Behaviour, IFrameTap, IRaceInputTap
             // The run was decided in this frame; the fingerprint waits until the frame is done.
             endFrame = frames.Count;
         }
+    }
+
+    /// <summary>
+    /// Frames to make room for: a slow run of the level (twice its bronze time, plus the countdown
+    /// and the finish; five minutes for a level without medals) at the frame rate of the frame
+    /// before the race (<paramref name="lastFrameSeconds"/> long), counted as 60 to 240 frames a
+    /// second; never less than four minutes at 60. A longer run grows the lists as it goes.
+    /// </summary>
+    internal static int FrameRoom(int level, float lastFrameSeconds)
+    {
+        var seconds = LevelMedals.For(level) is { } medals ? 2f * medals.Bronze.Seconds + 30f : 300f;
+        var rate = lastFrameSeconds > 0f && float.IsFinite(lastFrameSeconds) ? Math.Clamp(1f / lastFrameSeconds, 60f, 240f) : 60f;
+        return Math.Max(FramesAhead, (int)(seconds * rate));
     }
 
     /// <summary>The rider's pose now, as the ghost and the replay check read it.</summary>
