@@ -17,6 +17,7 @@ public static class BenchmarkList
         ["art"] = ArtBenchmark.Run,
         ["ads"] = AdsBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["race-build"] = RaceBuildBenchmark.Run,
         ["medals"] = MedalBench.Run,
         ["records-shot"] = RecordsShot.Run,
         ["levels"] = LevelsBenchmark.Run,

@@ -142,7 +142,8 @@ internal static class JitterPools
         return found == 7;
     }
 
-    private static bool PresizeSplitScratch()
+    /// <summary>Pre-sizes the scratch lists Jitter splits islands with, which it keeps per thread: call it on the stepping thread. True when found.</summary>
+    public static bool PresizeSplitScratch()
     {
         var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
         var found = 0;

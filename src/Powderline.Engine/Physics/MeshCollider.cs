@@ -61,9 +61,21 @@ public sealed class MeshCollider : Collider
             return null;
         }
 
-        var triangleMesh = TrianglesOf(mesh, scale).Triangles;
-        var shapes = new List<RigidBodyShape>(mesh.TriangleCount);
-        foreach (var s in TriangleShape.CreateAllShapes(triangleMesh))
+        return MakeShapes(TrianglesOf(mesh, scale).Triangles);
+    }
+
+    /// <summary>
+    /// The unscaled triangle shapes of <paramref name="mesh"/>, made now on any thread (for the
+    /// physics to hand to a collider later, see <see cref="PhysicsWorld.PrepareMeshesInOrder"/>);
+    /// null when it has no triangles.
+    /// </summary>
+    internal static List<RigidBodyShape>? MakeShapesAhead(Mesh mesh) =>
+        mesh.TriangleCount == 0 ? null : MakeShapes(TrianglesOf(mesh, Vector3.One).Triangles);
+
+    private static List<RigidBodyShape> MakeShapes(TriangleMesh triangles)
+    {
+        var shapes = new List<RigidBodyShape>(triangles.Indices.Length);
+        foreach (var s in TriangleShape.CreateAllShapes(triangles))
         {
             shapes.Add(s);
         }

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        WaitForShapesAhead();
         var w = EnsureWorld();
         var body = w.CreateRigidBody();
         body.Tag = rb;
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        WaitForShapesAhead();
         var w = EnsureWorld();
         if (c.Id < 0)
         {
@@ -271,7 +273,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJ();
         if (c is MeshCollider mesh)
         {
-            var shapes = mesh.CreateTriangleShapes(scale);
+            var shapes = TakeShapesAhead(mesh, scale) ?? mesh.CreateTriangleShapes(scale);
             if (shapes != null)
             {
                 var patch = mesh.IsGrid ? MakePatch(mesh, body, shapes, scale) : null;

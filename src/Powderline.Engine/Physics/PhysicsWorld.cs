@@ -27,6 +27,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> statics = [];
     private readonly List<Collider> scratchColliders = [];
     private World? world;
+    private Task<(World World, bool Pooled)>? worldInMaking;
+
+    // Triangle shapes made ahead on a worker, by mesh, for the first collider given the mesh
+    // (guarded by itself), and the task making them (main thread).
+    private readonly Dictionary<Mesh, (int Version, List<RigidBodyShape> Shapes)> meshShapesAhead = new(ReferenceEqualityComparer.Instance);
+    private Task? shapesAhead;
     private int nextColliderId;
     private int threadCount = 1;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -129,6 +135,18 @@ public sealed partial class PhysicsWorld
 
     internal void Shutdown()
     {
+        WaitForShapesAhead();
+        lock (meshShapesAhead)
+        {
+            meshShapesAhead.Clear();
+        }
+
+        if (worldInMaking != null)
+        {
+            // A world made for a scene that never added a collider.
+            _ = EnsureWorld();
+        }
+
         if (world == null)
         {
             return;
@@ -184,6 +202,98 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// Starts making the Jitter world on a worker thread, for a scene about to add colliders: the
+    /// first world of a process costs tens of milliseconds (Jitter's types and pools), which the
+    /// scene's own building hides. The first collider or body joins the work. Main thread; does
+    /// nothing when the world exists or is being made.
+    /// </summary>
+    public void PrepareWorld()
+    {
+        if (world != null || worldInMaking != null)
+        {
+            return;
+        }
+
+        var g = gravity;
+        worldInMaking = Task.Run(() => CreateWorld(g));
+    }
+
+    /// <summary>
+    /// Makes the triangle shapes of the meshes <paramref name="meshes"/> gives (a level's terrain,
+    /// unscaled) on one worker thread, one mesh after another, while the scene is being built; a
+    /// mesh collider given one of those meshes later takes them instead of making its own. Jitter
+    /// numbers every shape from one counter as it is made and the numbers decide the order
+    /// contacts are solved in: so until the worker is done, this world makes no shape of its own
+    /// (a collider that attaches meanwhile waits), and the shapes come out in the order the
+    /// colliders would have made them. Shapes no collider took are dropped at the next call.
+    /// Main thread.
+    /// </summary>
+    public void PrepareMeshesInOrder(Func<IEnumerable<Mesh>> meshes)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        WaitForShapesAhead();
+        lock (meshShapesAhead)
+        {
+            meshShapesAhead.Clear();
+        }
+
+        shapesAhead = Task.Run(() =>
+        {
+            // The physics forms side by side (they number nothing), then the shapes in order.
+            var all = meshes().ToArray();
+            Parallel.ForEach(all, MeshCollider.Prepare);
+            foreach (var mesh in all)
+            {
+                var version = mesh.Version;
+                if (MeshCollider.MakeShapesAhead(mesh) is { } shapes)
+                {
+                    lock (meshShapesAhead)
+                    {
+                        meshShapesAhead.TryAdd(mesh, (version, shapes));
+                    }
+                }
+            }
+        });
+    }
+
+    // Before the main thread makes a shape: the worker making shapes ahead must be done. A run
+    // that failed only means the colliders make their own.
+    private void WaitForShapesAhead()
+    {
+        if (shapesAhead is not { } running)
+        {
+            return;
+        }
+
+        ((IAsyncResult)running).AsyncWaitHandle.WaitOne();
+        if (running.Exception is { } failed)
+        {
+            logger.Warning($"Physics: shapes made ahead failed ({failed.GetBaseException().Message}); colliders make their own");
+        }
+
+        shapesAhead = null;
+    }
+
+    // The shapes made ahead for this collider's mesh, unless its mesh changed or is scaled.
+    private List<RigidBodyShape>? TakeShapesAhead(MeshCollider collider, Vector3 scale)
+    {
+        if (collider.Mesh is not { } mesh || scale != Vector3.One)
+        {
+            return null;
+        }
+
+        lock (meshShapesAhead)
+        {
+            if (!meshShapesAhead.Remove(mesh, out var ahead))
+            {
+                return null;
+            }
+
+            return ahead.Version == mesh.Version ? ahead.Shapes : null;
+        }
+    }
+
     private World EnsureWorld()
     {
         if (world != null)
@@ -191,10 +301,29 @@ public sealed partial class PhysicsWorld
             return world;
         }
 
+        var (w, pooled) = worldInMaking?.GetAwaiter().GetResult() ?? CreateWorld(gravity);
+        worldInMaking = null;
+        w.Gravity = gravity.ToJ();
+
+        // Jitter keeps the scratch lists it splits islands with per thread: this is the stepping one.
+        pooled &= JitterPools.PresizeSplitScratch();
+        if (!pooled)
+        {
+            logger.Warning("Physics: Jitter's contact pools were not found; contacts may allocate while racing.");
+        }
+
+        world = w;
+        return w;
+    }
+
+    // Any thread: touches nothing but the new world (and Jitter's id counter, which only this
+    // world's making moves while it runs: no collider attaches before the world is joined).
+    private (World World, bool Pooled) CreateWorld(Vector3 initialGravity)
+    {
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,
-            Gravity = gravity.ToJ(),
+            Gravity = initialGravity.ToJ(),
 
             // Sleeping keeps the static triangles' bounds from being refreshed every step; our own
             // bodies are kept awake instead (see AddBody).
@@ -210,13 +339,7 @@ public sealed partial class PhysicsWorld
         w.DynamicTree.Filter = (a, b) => treeFilter(a, b) && Pairable(a, b);
         w.BroadPhaseFilter = new TerrainContacts(w);
         w.PreSubStep += OnPreSubStep;
-        if (!JitterPools.Presize(w))
-        {
-            logger.Warning("Physics: Jitter's contact pools were not found; contacts may allocate while racing.");
-        }
-
-        world = w;
-        return w;
+        return (w, JitterPools.Presize(w));
     }
 
     // A terrain patch pairs only with shapes that can move (its own test picks the triangles).

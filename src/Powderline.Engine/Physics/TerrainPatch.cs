@@ -37,21 +37,25 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
         this.grid = grid;
         origin = body.Position;
 
-        // Each triangle's bounds, in blocks side by side (each block writes only its own triangles).
+        // A triangle made and not yet tied to a body has its bounds where its mesh puts it, which
+        // for a body at the origin, unturned, is where they are: nothing to do but merge them.
+        // Elsewhere each triangle's bounds are worked out again, in blocks side by side (each
+        // block writes only its own triangles).
+        var o = body.Orientation;
+        var atOrigin = body.Position == JVector.Zero && o.W == 1f;
         var blocks = (triangles.Length + BoundsBlock - 1) / BoundsBlock;
         var boxes = new JBoundingBox[blocks];
-        Parallel.For(0, blocks, b =>
+        if (atOrigin)
         {
-            var box = JBoundingBox.SmallBox;
-            var end = Math.Min(triangles.Length, (b + 1) * BoundsBlock);
-            for (var i = b * BoundsBlock; i < end; i++)
+            for (var b = 0; b < blocks; b++)
             {
-                triangles[i].UpdateWorldBoundingBox();
-                JBoundingBox.CreateMerged(box, triangles[i].WorldBoundingBox, out box);
+                boxes[b] = Merged(triangles, b, update: false);
             }
-
-            boxes[b] = box;
-        });
+        }
+        else
+        {
+            Parallel.For(0, blocks, b => boxes[b] = Merged(triangles, b, update: true));
+        }
 
         var all = JBoundingBox.SmallBox;
         foreach (var box in boxes)
@@ -60,6 +64,23 @@ internal sealed class TerrainPatch : IDynamicTreeProxy, IRayCastable
         }
 
         WorldBoundingBox = all;
+    }
+
+    private static JBoundingBox Merged(TriangleShape[] triangles, int block, bool update)
+    {
+        var box = JBoundingBox.SmallBox;
+        var end = Math.Min(triangles.Length, (block + 1) * BoundsBlock);
+        for (var i = block * BoundsBlock; i < end; i++)
+        {
+            if (update)
+            {
+                triangles[i].UpdateWorldBoundingBox();
+            }
+
+            JBoundingBox.CreateMerged(box, triangles[i].WorldBoundingBox, out box);
+        }
+
+        return box;
     }
 
     public MeshCollider Collider { get; }

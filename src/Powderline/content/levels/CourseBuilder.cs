@@ -33,17 +33,21 @@ public static partial class CourseBuilder
     /// <summary>
     /// Starts making a level's snow and its physics form on worker threads, so that building the
     /// level a moment later (the race scene's first frame) finds them ready. The result is the same
-    /// as making them when asked; asking before it is done waits for it.
+    /// as making them when asked; asking before it is done waits for it. With
+    /// <paramref name="physics"/> the snow's triangle shapes are made ahead too, in the order its
+    /// colliders would make them (see <see cref="PhysicsWorld.PrepareMeshesInOrder"/>). Main thread.
     /// </summary>
-    public static Task Prepare(CourseLayout layout)
+    public static Task Prepare(CourseLayout layout, PhysicsWorld? physics = null)
     {
         ArgumentNullException.ThrowIfNull(layout);
+        IEnumerable<Mesh> Colliders() => CourseMeshes.TerrainCollider(CourseMeshes.ShapeOf(layout));
+        physics?.PrepareMeshesInOrder(Colliders);
         return Task.Run(() =>
         {
             var shape = CourseMeshes.ShapeOf(layout);
-            var colliders = Task.Run(() =>
+            var colliders = physics != null ? Task.CompletedTask : Task.Run(() =>
             {
-                foreach (var m in CourseMeshes.TerrainCollider(shape))
+                foreach (var m in Colliders())
                 {
                     MeshCollider.Prepare(m);
                 }

@@ -38,9 +38,11 @@ public static class GameplayScene
             d.QuitWhenDone = options.Headless || options.QuitOnFinish;
         }) : null;
 
-        // The level's meshes and the sounds are made on worker threads while the scene is put together.
+        // The physics world, the level's meshes and the sounds are made on worker threads while the
+        // scene is put together.
+        GameEngine.Current.Physics.PrepareWorld();
         var level = Math.Clamp(GameManager.Instance.CurrentLevel, 0, TestLevels.All.Count - 1);
-        _ = CourseBuilder.Prepare(TestLevels.All[level]);
+        _ = CourseBuilder.Prepare(TestLevels.All[level], GameEngine.Current.Physics);
         _ = SoundLibrary.StartEffects();
         SoundManagerTemplate.Ensure(bgMusicOrder: 1);
         AdServicesContent.EnsureServices();

@@ -65,10 +65,18 @@ public class GridTerrainTests
     }
 
     /// <summary>Poses and velocities of a box and a ball sliding, bouncing and tumbling down the grid.</summary>
-    private static (List<string> Track, List<string> Events) Ride(bool grid, float shear, Vector3 offset)
+    private static (List<string> Track, List<string> Events) Ride(bool grid, float shear, Vector3 offset, bool madeAhead = false)
     {
         using var f = new PhysicsFixture();
-        Snow(CourseGrid(shear), grid, offset);
+        var mesh = CourseGrid(shear);
+        if (madeAhead)
+        {
+            // As the race scene does: the world and the snow's shapes are made on workers first.
+            f.World.PrepareWorld();
+            f.World.PrepareMeshesInOrder(() => [mesh]);
+        }
+
+        Snow(mesh, grid, offset);
         var box = PhysicsFixture.Box(offset + new Vector3(0.4f, 9f, -16f), size: new Vector3(0.8f, 0.4f, 1.6f));
         box.GetComponent<Rigidbody>()!.Velocity = new Vector3(2.5f, 0f, 6f);
         var journal = box.AddComponent<ContactJournal>();
@@ -103,6 +111,34 @@ public class GridTerrainTests
         var cells = Ride(grid: true, shear, offset);
 
         // The bodies really rode the slope (not a fall through it), and did it the same way.
+        Assert.Contains("hit Ground", tree.Events);
+        Assert.Equal(tree.Events, cells.Events);
+        Assert.Equal(tree.Track, cells.Track);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 0f, 0f)]
+    [InlineData(true, 0.6f, 0f, 0f)]
+    [InlineData(true, -0.9f, 25f, 3f)]
+    [InlineData(false, 0.6f, 0f, 0f)]
+    public void BodiesOnSnowWhoseShapesWereMadeAhead_MoveExactlyAsOnShapesMadeWhenAttached(bool grid, float shear, float offsetX, float offsetY)
+    {
+        var offset = new Vector3(offsetX, offsetY, -offsetX);
+        var attached = Ride(grid, shear, offset);
+        var ahead = Ride(grid, shear, offset, madeAhead: true);
+        Assert.Contains("hit Ground", attached.Events);
+        Assert.Equal(attached.Events, ahead.Events);
+        Assert.Equal(attached.Track, ahead.Track);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void BodiesOnAGridAtTheOrigin_MoveExactlyAsOnTheSameTrianglesInTheTree(float shear)
+    {
+        // At the origin the grid keeps the bounds its triangles got when they were made.
+        var tree = Ride(grid: false, shear, Vector3.Zero);
+        var cells = Ride(grid: true, shear, Vector3.Zero);
         Assert.Contains("hit Ground", tree.Events);
         Assert.Equal(tree.Events, cells.Events);
         Assert.Equal(tree.Track, cells.Track);
