@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Sounds;
 
@@ -91,8 +92,8 @@ public static class SoundLibrary
 
         if (!entry.IsMusic)
         {
-            // Made on a worker of its own; the clip keeps the 16-bit copy and the floats go.
-            return AudioClip.WhenMade(entry.Name, SampleRate, Task.Run(() => Make(entry).Samples));
+            // Made on a load worker; the clip keeps the 16-bit copy and the floats go.
+            return AudioClip.WhenMade(entry.Name, SampleRate, LoadWork.Run(() => Make(entry).Samples));
         }
 
         return AudioClip.Later(entry.Name, SampleRate, () => Make(entry).Samples);
