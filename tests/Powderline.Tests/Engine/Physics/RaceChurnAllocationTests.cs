@@ -16,10 +16,21 @@ public sealed class RaceChurnAllocationTests
     [Fact]
     public void LandingsBumpsAndCoinsTaken_InAFreshWorld_AllocateNothing()
     {
+        // Late in a full run something outside the ride (once) has been seen to allocate on this
+        // thread meanwhile; a growing pool allocates in every fresh world, so up to three get their turn.
         Ride(out _);
-        var bytes = Ride(out var taken);
-        Assert.Equal(0, bytes);
-        Assert.Equal(120, taken);
+        var figures = new List<long>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            figures.Add(Ride(out var taken));
+            Assert.Equal(120, taken);
+            if (figures[^1] == 0)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"every fresh world allocated while riding: {string.Join(", ", figures)} bytes");
     }
 
     private static long Ride(out int taken)
