@@ -1,5 +1,6 @@
 using Powderline.Content;
 using Powderline.Content.Scenes;
+using Powderline.Content.Sounds;
 using Powderline.Engine.Raylib.Audio;
 using Powderline.Engine.Raylib.Input;
 using Powderline.Engine.Raylib.Ui;
@@ -23,6 +24,9 @@ public static class RaceWindow
     /// <summary>The engine for a scripted race on <paramref name="level"/> with its data in <paramref name="dataFolder"/>.</summary>
     public static GameEngine CreateEngine(string dataFolder, int level, bool offline = false, bool releaseMemoryAfterLoads = false)
     {
+        // As the launcher does for a launch straight into a race: the effects and the race's music
+        // are made while the window opens.
+        _ = SoundLibrary.WarmUpAsync(SoundNames.RaceMusic);
         var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = dataFolder,

@@ -83,8 +83,11 @@ public static class GameLauncher
         // Ogg Vorbis clips decode the same with or without a window.
         RaylibOggDecoder.Register();
 
-        // The sounds are synthesized on worker threads while the engine and first scene start.
-        _ = SoundLibrary.WarmUpAsync();
+        // The sounds are synthesized on worker threads while the engine and the window start: the
+        // effects and the first scene's music, made before that scene builds (a track's working
+        // buffers on top of a level build's would make the peak of the load ~20 MB higher). The
+        // other track is made when it first plays.
+        _ = SoundLibrary.WarmUpAsync(RaceAsked(options) ? SoundNames.RaceMusic : SoundNames.MenuMusic);
 
         var engineOptions = new EngineOptions
         {
@@ -337,9 +340,14 @@ public static class GameLauncher
             return options.Scene;
         }
 
-        var raceAsked = options.Level != null || options.Rider != null || options.Autoplay || options.ReplayRun != null;
-        return raceAsked ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
+        return RaceAsked(options) ? GameplayScene.Name : engine.Scenes.BuildList[0].Name;
     }
+
+    /// <summary>Whether the launch goes straight into a race (else the menu comes first), unless a scene is named.</summary>
+    private static bool RaceAsked(LaunchOptions options) =>
+        options.Scene != null
+            ? options.Scene == GameplayScene.Name
+            : options.Level != null || options.Rider != null || options.Autoplay || options.ReplayRun != null;
 
     /// <summary>With --quit-on-finish, the race's outcome is the exit code (finished, failed, timed out: see <see cref="ExitCodes"/>).</summary>
     private static int RaceExitCode(LaunchOptions options)

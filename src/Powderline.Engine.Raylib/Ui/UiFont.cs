@@ -22,6 +22,9 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Labels drawn larger than this many times the raster size use the large atlas.</summary>
     public const float LargeFrom = 1.4f;
 
+    /// <summary>The large atlas (4 MB at 144 px) is freed after this long without a big label, and made again for the next.</summary>
+    public const double LargeIdleSeconds = 10;
+
     private static readonly int[] ExtraCodepoints = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2717];
     private static readonly int[] Codepoints = AllCodepoints();
     private static readonly int[] Ascii = [.. Enumerable.Range(32, 95)];
@@ -33,6 +36,7 @@ internal sealed unsafe class UiFont : IDisposable
     private Font font;
     private Font large;
     private bool largeTried;
+    private IdleRelease largeIdle = new(LargeIdleSeconds);
 
     private UiFont(Font font, bool owned, string? path, Logger? log)
     {
@@ -107,8 +111,27 @@ internal sealed unsafe class UiFont : IDisposable
             return;
         }
 
-        var source = size > Raster * LargeFrom && codepoint < 127 && EnsureLarge() ? large : font;
+        var big = size > Raster * LargeFrom && codepoint < 127 && EnsureLarge();
+        if (big)
+        {
+            largeIdle.Use();
+        }
+
+        var source = big ? large : font;
         RL.DrawTextCodepoint(source, codepoint, topLeft, size, color);
+    }
+
+    /// <summary>
+    /// After each frame's painting (<paramref name="now"/>: real seconds): frees the large atlas
+    /// when no big label has been drawn for <see cref="LargeIdleSeconds"/> (the countdown's
+    /// numbers, say, once the race is under way).
+    /// </summary>
+    public void EndFrame(double now)
+    {
+        if (largeIdle.EndFrame(now, large.Texture.Id != 0))
+        {
+            DropLarge();
+        }
     }
 
     public void Dispose()

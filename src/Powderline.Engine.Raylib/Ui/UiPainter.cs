@@ -109,6 +109,10 @@ public sealed class UiPainter : IRaylibLayer
         {
             RL.EndScissorMode();
         }
+
+        var now = engine.Clock.RealTime;
+        regular?.EndFrame(now);
+        bold?.EndFrame(now);
     }
 
     public void Stop(GameEngine engine)

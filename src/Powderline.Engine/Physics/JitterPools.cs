@@ -58,7 +58,9 @@ internal static class JitterPools
         var found = 0;
         if (typeof(World).GetField("arbiterPool", Private)?.GetValue(world) is Stack<Arbiter> pool)
         {
-            pool.EnsureCapacity(pool.Count + Arbiters);
+            // Room beyond the ones made: arbiters Jitter makes when more pairs touch at once than
+            // the pool held go back to it afterwards.
+            pool.EnsureCapacity(pool.Count + 4 * Arbiters);
             for (var i = 0; i < Arbiters; i++)
             {
                 pool.Push(new Arbiter());

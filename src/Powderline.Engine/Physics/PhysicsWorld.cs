@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Powderline.Engine.Core;
 using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Powderline.Engine.Physics;
@@ -242,7 +243,7 @@ public sealed partial class PhysicsWorld
         {
             // The physics forms side by side (they number nothing), then the shapes in order.
             var all = meshes().ToArray();
-            Parallel.ForEach(all, MeshCollider.Prepare);
+            Parallel.ForEach(all, LoadWork.Parallel(), MeshCollider.Prepare);
             foreach (var mesh in all)
             {
                 var version = mesh.Version;

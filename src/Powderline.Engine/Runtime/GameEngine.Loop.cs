@@ -8,6 +8,15 @@ public sealed partial class GameEngine
     private bool appPausedReported;
     private const double MaxReleaseWaitSeconds = 5;
 
+    /// <summary>
+    /// Real seconds after a load's release when the C heap is trimmed once more: by then the race
+    /// has started and drawn most of what it will (the graphics driver's shader variants, the
+    /// countdown's font atlas), and what those left free is handed back.
+    /// </summary>
+    private const double SettleTrimSeconds = 12;
+
+    private double settleTrimAt = double.NaN;
+
     private int framesUntilRelease;
     private int framesUntilHeadroom;
     private double loadedAt;
@@ -140,7 +149,14 @@ public sealed partial class GameEngine
             else
             {
                 Memory.ReleaseUnused();
+                settleTrimAt = Clock.RealTime + SettleTrimSeconds;
             }
+        }
+
+        if (Clock.RealTime >= settleTrimAt)
+        {
+            settleTrimAt = double.NaN;
+            Memory.TrimNativeHeap();
         }
     }
 
@@ -153,6 +169,7 @@ public sealed partial class GameEngine
         {
             framesUntilRelease = 3;
             loadedAt = Clock.RealTime;
+            settleTrimAt = double.NaN;
         }
     }
 

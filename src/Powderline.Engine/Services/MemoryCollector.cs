@@ -89,6 +89,16 @@ public sealed class MemoryCollector
         NativeHeap.Trim();
     }
 
+    /// <summary>Times the C heap was trimmed on its own, after a load had settled.</summary>
+    public int NativeTrims { get; private set; }
+
+    /// <summary>Hands the C heap's free pages back to the system (a few milliseconds; no managed collection).</summary>
+    public void TrimNativeHeap()
+    {
+        NativeTrims++;
+        NativeHeap.Trim();
+    }
+
     /// <summary>A forced, blocking, compacting collection of every generation.</summary>
     public void Collect()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Powderline.Content.Meshes;
 using Powderline.Content.Props;
 using Powderline.Engine.Rendering;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Levels;
 
@@ -238,7 +239,7 @@ public static class CourseMeshes
         }
 
         var sections = new SnowSection[spans.Count];
-        Parallel.For(0, spans.Count, i =>
+        Parallel.For(0, spans.Count, LoadWork.Parallel(), i =>
         {
             var (z0, z1) = spans[i];
             var name = $"{shape.Layout.Name} snow {i}";
@@ -328,7 +329,7 @@ public static class CourseMeshes
 
         // Each chunk depends on its own span only: built side by side, the same on every run.
         var chunks = new Mesh[spans.Count];
-        Parallel.For(0, spans.Count, i => chunks[i] = BuildColliderChunk(shape, spans[i].Z0, spans[i].Z1, i));
+        Parallel.For(0, spans.Count, LoadWork.Parallel(), i => chunks[i] = BuildColliderChunk(shape, spans[i].Z0, spans[i].Z1, i));
         return chunks;
     }
 

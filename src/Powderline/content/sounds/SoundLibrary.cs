@@ -1,13 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using Powderline.Engine.Audio;
 using Powderline.Engine.Runtime;
+using Powderline.Engine.Services;
 
 namespace Powderline.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesized on demand and kept once made. The short effects together
 /// take a few tens of milliseconds; the two music tracks take longer, so start
-/// <see cref="WarmUpAsync"/> at launch and ask with <see cref="TryGet"/> until they are ready.
+/// <see cref="WarmUpAsync(string)"/> at launch and ask with <see cref="TryGet"/> until they are ready.
 /// Thread-safe: each sound is generated once, whichever thread asks first.
 /// Output is deterministic: the same samples on every run.
 /// </summary>
@@ -91,8 +92,8 @@ public static class SoundLibrary
 
         if (!entry.IsMusic)
         {
-            // Made on a worker of its own; the clip keeps the 16-bit copy and the floats go.
-            return AudioClip.WhenMade(entry.Name, SampleRate, Task.Run(() => Make(entry).Samples));
+            // Made on a load worker; the clip keeps the 16-bit copy and the floats go.
+            return AudioClip.WhenMade(entry.Name, SampleRate, LoadWork.Run(() => Make(entry).Samples));
         }
 
         return AudioClip.Later(entry.Name, SampleRate, () => Make(entry).Samples);
@@ -144,6 +145,22 @@ public static class SoundLibrary
             TaskScheduler.Default);
         return all;
     });
+
+    /// <summary>
+    /// Makes the effects and one music track on the thread pool, for a launch: the track the first
+    /// scene plays, made while the window opens rather than while that scene builds. The other
+    /// track is made when it first plays (a fraction of a second on a worker).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="firstTrack"/> is not a music track.</exception>
+    public static Task WarmUpAsync(string firstTrack)
+    {
+        if (!IsMusic(firstTrack))
+        {
+            throw new ArgumentException($"'{firstTrack}' is not a music track", nameof(firstTrack));
+        }
+
+        return Task.WhenAll(StartEffects(), ClipCache[firstTrack].Value.WhenReady());
+    }
 
     /// <summary>Makes every clip on the thread pool: the effects, and each music track on its own worker.</summary>
     public static Task WarmUpAsync()

@@ -22,6 +22,26 @@ public class MemoryReleaseTests
     }
 
     [Fact]
+    public void SomeSecondsAfterTheRelease_TheCHeapIsTrimmedOnceMore_AndAgainAfterTheNextLoad()
+    {
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, LogToFile = false, ReleaseMemoryAfterLoads = true }, frameTime: 0.1);
+        host.Engine.Scenes.Register("Empty", _ => new SceneObject("Thing"));
+        host.Load("Empty");
+        host.Step(100);
+        Assert.Equal(1, host.Engine.Memory.Releases);
+        Assert.Equal(0, host.Engine.Memory.NativeTrims);
+        host.Step(40);
+        Assert.Equal(1, host.Engine.Memory.NativeTrims);
+        host.Step(300);
+        Assert.Equal(1, host.Engine.Memory.NativeTrims);
+
+        host.Load("Empty");
+        host.Step(200);
+        Assert.Equal(2, host.Engine.Memory.Releases);
+        Assert.Equal(2, host.Engine.Memory.NativeTrims);
+    }
+
+    [Fact]
     public void MusicTheSceneStarted_IsWaitedFor_SoItsMixingGarbageGoesInTheSameRelease()
     {
         using var gate = new ManualResetEventSlim();

@@ -193,6 +193,17 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public async Task WarmUpForALaunch_MakesTheFirstScenesTrackAndTheEffects_AndRefusesANameThatIsNoTrack()
+    {
+        await SoundLibrary.WarmUpAsync(SoundNames.RaceMusic);
+        Assert.True(SoundLibrary.Clip(SoundNames.RaceMusic).IsReady);
+        Assert.True(SoundLibrary.Clip(SoundNames.Coin).IsReady);
+
+        await Assert.ThrowsAsync<ArgumentException>(() => SoundLibrary.WarmUpAsync(SoundNames.Coin));
+        await Assert.ThrowsAsync<ArgumentException>(() => SoundLibrary.WarmUpAsync("kazoo"));
+    }
+
+    [Fact]
     public async Task WarmUp_MakesEveryClipReady()
     {
         await SoundLibrary.WarmUpAsync();
