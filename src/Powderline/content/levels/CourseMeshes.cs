@@ -238,15 +238,21 @@ public static class CourseMeshes
             spans.Add((z0, MathF.Min(z0 + SectionLength, shape.EndZ)));
         }
 
+        // Each worker reuses one builder for its sections (the builders go when the sections are
+        // done): the meshes are the same as from fresh builders, without a fresh set of large
+        // arrays, grown twice over, for every one of them.
         var sections = new SnowSection[spans.Count];
+        var builders = new ConcurrentBag<MeshBuilder>();
         Parallel.For(0, spans.Count, LoadWork.Parallel(), i =>
         {
             var (z0, z1) = spans[i];
             var name = $"{shape.Layout.Name} snow {i}";
+            var b = builders.TryTake(out var free) ? free : new MeshBuilder(0);
             sections[i] = new SnowSection(
-                BuildSnow(shape, z0, z1, 1, name),
-                BuildSnow(shape, z0, z1, 2, name + " half"),
-                BuildSnow(shape, z0, z1, 4, name + " quarter"));
+                BuildSnow(b, shape, z0, z1, 1, name),
+                BuildSnow(b, shape, z0, z1, 2, name + " half"),
+                BuildSnow(b, shape, z0, z1, 4, name + " quarter"));
+            builders.Add(b);
         });
         return sections;
     }
@@ -257,12 +263,12 @@ public static class CourseMeshes
     /// finer ones (the quarter level has none) and hang a skirt below their ends, so the seam to a
     /// finer neighbour never opens a crack where the finer grid has corners the coarser one lacks.
     /// </summary>
-    private static Mesh BuildSnow(CourseShape shape, float z0, float z1, int stride, string name)
+    private static Mesh BuildSnow(MeshBuilder b, CourseShape shape, float z0, float z1, int stride, string name)
     {
         var half = shape.TerrainHalfWidth;
         var cross = CrossSamples / stride;
         var rows = Math.Max(1, (int)MathF.Round((z1 - z0) / (StepZ * stride)));
-        var b = new MeshBuilder(rows * cross * 2 + (stride > 1 ? cross * 4 : 0));
+        b.Clear(rows * cross * 2 + (stride > 1 ? cross * 4 : 0));
 
         // Each grid corner once (a corner is shared by four cells).
         var grid = new Vector3[(rows + 1) * (cross + 1)];

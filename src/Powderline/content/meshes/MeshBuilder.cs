@@ -25,6 +25,21 @@ public sealed partial class MeshBuilder
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>
+    /// Empties the builder for the next mesh, keeping the room it has grown (one builder serving
+    /// mesh after mesh on a worker leaves no large arrays behind for the collector), with room for
+    /// at least <paramref name="triangleCapacity"/> triangles.
+    /// </summary>
+    public MeshBuilder Clear(int triangleCapacity = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(triangleCapacity);
+        vertices.Clear();
+        colors.Clear();
+        vertices.EnsureCapacity(triangleCapacity * 3);
+        colors.EnsureCapacity(triangleCapacity * 3);
+        return this;
+    }
+
     public int TriangleCount => vertices.Count / 3;
 
     /// <summary>One triangle, its corners clockwise seen from the side it faces.</summary>

@@ -8,6 +8,25 @@ public class MeshBuilderTests
 {
     private static readonly Color Paint = Palette.Flag;
 
+    [Fact]
+    public void ABuilderClearedForItsNextMesh_MakesWhatAFreshOneMakes()
+    {
+        static MeshBuilder Second(MeshBuilder b) => b
+            .Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Paint)
+            .TintSince(0, new Color(0.5f, 0.8f, 1f, 1f))
+            .Sphere(Vector3.Zero, 1f, 1, Palette.Gold);
+
+        var used = new MeshBuilder(4);
+        used.Cylinder(Vector3.Zero, 3f, 1f, 5f, 12, Palette.Nitro).Sphere(Vector3.One, 2f, 2, Paint).ToMesh("first");
+        var again = Second(used.Clear(16)).ToMesh("second");
+        var fresh = Second(new MeshBuilder()).ToMesh("second");
+
+        Assert.Equal(fresh.Vertices, again.Vertices);
+        Assert.Equal(fresh.Colors, again.Colors);
+        Assert.Equal(fresh.Triangles, again.Triangles);
+        Assert.Throws<ArgumentOutOfRangeException>(() => used.Clear(-1));
+    }
+
     [Theory]
     [InlineData("box")]
     [InlineData("cylinder")]
