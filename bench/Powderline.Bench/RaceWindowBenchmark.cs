@@ -145,6 +145,7 @@ public static class RaceWindowBenchmark
         private long shadowPasses;
         private long transparent;
         private long particles;
+        private long particlePixels;
         private long meshes;
         private long distanceCulled;
 
@@ -241,6 +242,7 @@ public static class RaceWindowBenchmark
             shadowPasses += s.ShadowPasses;
             transparent += s.TransparentDraws;
             particles += s.Particles;
+            particlePixels += s.ParticlePixels;
             meshes += s.MeshesDrawn;
             distanceCulled += s.DistanceCulled;
             if (riding is null && now - startSeconds >= seconds / 2)
@@ -279,7 +281,7 @@ public static class RaceWindowBenchmark
             var cpu = cpuAtEnd - cpuAtStart;
             var cpuFrames = Math.Max(1, perSecond.Sum());
             Console.WriteLine($"  processor time (all threads, what the frame costs the machine): {cpu.TotalMs / cpuFrames:F1} ms/frame: main thread {cpu.MainMs / cpuFrames:F1}, rasterizer threads {cpu.RasterMs / cpuFrames:F1}, other {cpu.OtherMs / cpuFrames:F1}; load average {LoadAverage()}");
-            Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles");
+            Console.WriteLine($"  per frame: {drawCalls / (double)frames:F1} draw calls, {triangles / frames} triangles ({shadowTriangles / frames} in shadow maps), {meshes / frames} meshes, {distanceCulled / frames} culled by distance, {shadowPasses / (double)frames:F2} shadow passes, {transparent / (double)frames:F1} transparent draws, {particles / frames} particles covering ~{particlePixels / frames} pixels");
             var gc = GC.GetGCMemoryInfo();
             if (riding is { } r)
             {

@@ -50,8 +50,33 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Particles: camera-facing quads of a soft dot, sorted by nothing (they blend softly), without depth writes.</summary>
-    private void DrawParticles(Camera cam, Matrix4x4 glView)
+    /// <summary>Particles fade out between these distances (metres) from the camera as it passes through them.</summary>
+    public const float ParticleFadeFar = 3f;
+
+    /// <inheritdoc cref="ParticleFadeFar"/>
+    public const float ParticleFadeNear = 1f;
+
+    /// <summary>
+    /// A particle is never drawn wider than this fraction of its distance (half-width over distance,
+    /// about 7 degrees across): a puff the camera rides through would otherwise fill the view with a
+    /// blurred disc and blend a whole screen of pixels on a software renderer.
+    /// </summary>
+    public const float MaxParticleHalfAngle = 0.06f;
+
+    /// <summary>How much of a particle at <paramref name="distance"/> metres from the camera shows (0..1).</summary>
+    public static float NearFade(float distance)
+    {
+        var t = Math.Clamp((distance - ParticleFadeNear) / (ParticleFadeFar - ParticleFadeNear), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>
+    /// Particles: camera-facing quads of a soft dot, sorted by nothing (they blend softly), without
+    /// depth writes. The camera rides through the spray it follows, so particles close to it fade
+    /// out and none grows past <see cref="MaxParticleHalfAngle"/>: they pass the lens as the spray
+    /// thins, not as discs over half the screen.
+    /// </summary>
+    private void DrawParticles(Camera cam, Matrix4x4 glView, int viewHeight)
     {
         var list = engine.Rendering.Emitters;
         if (list.Count == 0)
@@ -64,6 +89,8 @@ public sealed unsafe partial class RaylibRenderer
         var up = new Vector3(glView.M12, glView.M22, glView.M32);
         var fog = FogFor(cam);
         var camPos = cam.Transform.Position;
+        var pixelsPerMetre = viewHeight / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        var area = 0f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -79,11 +106,20 @@ public sealed unsafe partial class RaylibRenderer
             RL.BeginBlendMode(e.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(textures.SoftDot.Id);
             Rlgl.Begin(DrawMode.Quads);
+            var drawn = 0;
             for (var k = 0; k < ps.Length; k++)
             {
                 ref readonly var p = ref ps[k];
-                var c = fog.Apply(e.ColorAt(p), Vector3.Distance(p.Position, camPos));
-                var half = e.SizeAt(p) * 0.5f;
+                var distance = Vector3.Distance(p.Position, camPos);
+                var colour = e.ColorAt(p);
+                var alpha = colour.A * NearFade(distance);
+                if (alpha < 0.5f / 255f)
+                {
+                    continue;
+                }
+
+                var c = fog.Apply(colour with { A = alpha }, distance);
+                var half = MathF.Min(e.SizeAt(p) * 0.5f, distance * MaxParticleHalfAngle);
                 var pos = GlSpace.Point(p.Position);
                 var r = right * half;
                 var u = up * half;
@@ -97,13 +133,18 @@ public sealed unsafe partial class RaylibRenderer
                 Vertex(pos + r + u);
                 Rlgl.TexCoord2f(0f, 0f);
                 Vertex(pos - r + u);
+                drawn++;
+                var across = 2f * half * pixelsPerMetre / MathF.Max(distance, cam.NearClip);
+                area += across * across * (MathF.PI / 4f);
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
             RL.EndBlendMode();
-            Stats.Particles += ps.Length;
+            Stats.Particles += drawn;
+            Stats.ParticlePixels += (long)area;
+            area = 0f;
             Stats.DrawCalls++;
         }
 

@@ -12,7 +12,8 @@ public sealed unsafe partial class RaylibRenderer
     private ShaderSlots? litInstanced;
     private ShaderSlots? vertexLit;
     private ShaderSlots? vertexLitInstanced;
-    private readonly SkyUniforms[] skyUniforms = new SkyUniforms[Enum.GetValues<ShaderProgramKind>().Length];
+    private SkyUniforms skyUniforms;
+    private SkyUniforms skyBakedUniforms;
     private SkyFieldUniforms skyFieldUniforms;
 
     // The camera pass under way: a lit program linked in the middle of it gets its frame uniforms from here.
@@ -56,19 +57,22 @@ public sealed unsafe partial class RaylibRenderer
         return slots;
     }
 
-    /// <summary>A sky program (<see cref="ShaderProgramKind.Sky"/> or one of the dome's parts) and where its uniforms live.</summary>
-    private Shader SkyProgram(ShaderProgramKind kind, out SkyUniforms u)
+    private Shader SkyProgram(bool baked, out SkyUniforms u)
     {
-        var shader = programs.Get(kind, out var fresh);
-        if (fresh)
+        var shader = programs.Get(baked ? ShaderProgramKind.SkyBaked : ShaderProgramKind.Sky, out var fresh);
+        if (fresh && baked)
         {
             // The fields ride in the albedo and metalness material slots, so DrawMesh binds them for us.
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(shader, "cloudMap");
             shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(shader, "ridgeMap");
-            skyUniforms[(int)kind] = new SkyUniforms(shader);
+            skyBakedUniforms = new SkyUniforms(shader);
+        }
+        else if (fresh)
+        {
+            skyUniforms = new SkyUniforms(shader);
         }
 
-        u = skyUniforms[(int)kind];
+        u = baked ? skyBakedUniforms : skyUniforms;
         return shader;
     }
 

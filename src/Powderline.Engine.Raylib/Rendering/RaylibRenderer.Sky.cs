@@ -14,66 +14,46 @@ public sealed unsafe partial class RaylibRenderer
 
     private RMaterial skyMaterial;
     private RMesh skyCube;
-    private RMesh skyLow;
-    private RMesh skyBand;
-    private RMesh skyOpen;
+    private RMesh skyDome;
 
-    // What the dome was last shaped for: the direction to the sun, its glow, the ridges' top.
+    // What the dome's lower edge was last shaped for: the direction to the sun and its glow.
     private Vector4 skyDomeShape = new(float.NaN);
-    private float skyDomeRidgeTop = float.NaN;
 
     private void LoadSky()
     {
         skyMaterial = RL.LoadMaterialDefault();
         skyCube = RL.GenMeshCube(2f, 2f, 2f);
-        skyLow = DomePart(SkyDome.LowVertexCount);
-        skyBand = DomePart(SkyDome.BandVertexCount);
-        skyOpen = DomePart(SkyDome.OpenVertexCount);
-        SkyDome.Fill(Positions(skyLow), Positions(skyBand), Positions(skyOpen), Vector3.UnitY, 0f, 0f, float.NaN);
-        RL.UploadMesh(ref skyLow, true);
-        RL.UploadMesh(ref skyBand, true);
-        RL.UploadMesh(ref skyOpen, true);
+        var n = SkyDome.VertexCount;
+        skyDome = new RMesh { VertexCount = n, TriangleCount = n / 3 };
+        skyDome.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        SkyDome.Fill(new Span<float>(skyDome.Vertices, n * 3), Vector3.UnitY, 0f, 0f);
+        RL.UploadMesh(ref skyDome, true);
     }
-
-    private static RMesh DomePart(int vertices)
-    {
-        var mesh = new RMesh { VertexCount = vertices, TriangleCount = vertices / 3 };
-        mesh.Vertices = (float*)RL.MemAlloc((uint)(vertices * 3 * sizeof(float)));
-        return mesh;
-    }
-
-    private static Span<float> Positions(RMesh mesh) => new(mesh.Vertices, mesh.VertexCount * 3);
 
     private void UnloadSky()
     {
         RL.UnloadMesh(skyCube);
-        RL.UnloadMesh(skyLow);
-        RL.UnloadMesh(skyBand);
-        RL.UnloadMesh(skyOpen);
+        RL.UnloadMesh(skyDome);
         FreeSkyFields();
     }
 
     /// <summary>
-    /// Reshapes the dome when the sun, its glow or the ridges changed (a new level, a moving sun);
+    /// Reshapes the dome's lower edge when the sun or its glow changed (a new level, a moving sun);
     /// the same sky as last frame costs nothing.
     /// </summary>
-    private void ShapeSkyDome(Vector3 toSun, float glow, Vector3 sunColor, float ridgeTop)
+    private void ShapeSkyDome(Vector3 toSun, float glow, Vector3 sunColor)
     {
-        var brightness = MathF.Max(0f, MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)));
-        var shape = new Vector4(toSun, glow * brightness);
-        if (Vector4.DistanceSquared(shape, skyDomeShape) < 1e-8f && ridgeTop.Equals(skyDomeRidgeTop))
+        var brightness = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z));
+        var shape = new Vector4(toSun, glow * MathF.Max(0f, brightness));
+        if (Vector4.DistanceSquared(shape, skyDomeShape) < 1e-8f)
         {
             return;
         }
 
         skyDomeShape = shape;
-        skyDomeRidgeTop = ridgeTop;
-        SkyDome.Fill(Positions(skyLow), Positions(skyBand), Positions(skyOpen), toSun, glow, brightness, ridgeTop);
-        Update(skyLow);
-        Update(skyBand);
-        Update(skyOpen);
-
-        static void Update(RMesh mesh) => RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
+        var n = SkyDome.VertexCount;
+        SkyDome.Fill(new Span<float>(skyDome.Vertices, n * 3), toSun, glow, MathF.Max(0f, brightness));
+        RL.UpdateMeshBuffer(skyDome, 0, skyDome.Vertices, n * 3 * sizeof(float), 0);
     }
 
     /// <summary>
@@ -131,11 +111,10 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Draws the sky centred on the camera, pushed onto the far plane by its vertex shader and
-    /// depth-tested without writing depth: drawn after the opaque meshes, it shades only the pixels
-    /// they left uncovered. The cheap path draws the dome's three parts, each with the program of
-    /// what its part can show; <see cref="ExactShading"/> draws one program over a cube round every
-    /// pixel. A plain-colour sky is a clear and is drawn first.
+    /// Draws the sky on the dome (a cube round every pixel with <see cref="ExactShading"/>) centred
+    /// on the camera, pushed onto the far plane by its vertex shader and depth-tested without writing
+    /// depth: drawn after the opaque meshes, it shades only the pixels they left uncovered. A
+    /// plain-colour sky is a clear and is drawn first.
     /// </summary>
     private void DrawSky(Camera cam, Light? sun)
     {
@@ -149,59 +128,38 @@ public sealed unsafe partial class RaylibRenderer
 
         sky ??= DefaultSky;
         var toSun = sun != null ? -GlSpace.Point(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, 0.6f, -0.5f));
-        toSun = toSun.LengthSquared() > 1e-12f ? Vector3.Normalize(toSun) : Vector3.UnitY;
         var fx = new Vector4(Math.Clamp(sky.StarDensity, 0f, 1f), SkyCover(sky), Math.Clamp(sky.RangeHeight, 0f, 0.4f), SkySeed(sky));
-        var glow = Math.Clamp(sky.SunGlow, 0f, 2f);
-
-        // Half size between the clip planes: the dome at s, the cube's faces at s and corners at s * sqrt(3).
-        var s = Math.Clamp(cam.FarClip * 0.5f, cam.NearClip * 2f, cam.FarClip * 0.55f);
-        var m = GlSpace.ToRaylib(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(GlSpace.Point(cam.Transform.Position)));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableDepthTest();
-        if (ExactShading)
-        {
-            DrawSkyPart(skyCube, ShaderProgramKind.Sky, m, sky, toSun, fx, glow);
-        }
-        else
-        {
-            var ridgeTop = SkyDome.RidgeTop(fx.Z);
-            ShapeSkyDome(toSun, glow, Rgb(sky.SunColor), ridgeTop);
-
-            // Without its baked fields (not made yet, or a device that cannot make them) the sky
-            // works its noise out per pixel, on the same dome.
-            var baked = (fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W, fx.Y);
-            var stars = fx.X > 0f;
-            DrawSkyPart(skyLow, baked ? ShaderProgramKind.SkyLow : ShaderProgramKind.Sky, m, sky, toSun, fx, glow);
-            if (float.IsFinite(ridgeTop))
-            {
-                DrawSkyPart(skyBand, !baked ? ShaderProgramKind.Sky : stars ? ShaderProgramKind.SkyBandStars : ShaderProgramKind.SkyBand, m, sky, toSun, fx, glow);
-            }
-
-            DrawSkyPart(skyOpen, !baked ? ShaderProgramKind.Sky : stars ? ShaderProgramKind.SkyOpenStars : ShaderProgramKind.SkyOpen, m, sky, toSun, fx, glow);
-        }
-
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawSkyPart(RMesh mesh, ShaderProgramKind kind, Matrix4x4 raylibTransform, SkyboxMaterial sky, Vector3 toSun, Vector4 fx, float glow)
-    {
-        var shader = SkyProgram(kind, out var u);
+        var baked = !ExactShading && ((fx.Y <= 0f && fx.Z <= 0f) || SkyFieldsReady(fx.W, fx.Y));
+        var shader = SkyProgram(baked, out var u);
         skyMaterial.Shader = shader;
         RL.SetShaderValue(shader, u.Top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.Horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.Ground, Rgb(sky.GroundColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.SunColor, Rgb(sky.SunColor), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, u.ToSun, toSun, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, u.ToSun, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
         var cosRadius = MathF.Cos(Math.Clamp(sky.SunSize, 0.05f, 20f) * MathF.PI / 180f);
+        var glow = Math.Clamp(sky.SunGlow, 0f, 2f);
         RL.SetShaderValue(shader, u.SunParams, new Vector3(cosRadius, glow, Math.Max(0.1f, sky.HorizonSharpness)), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.Fx, fx, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, u.Cloud, Rgb(sky.CloudColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, u.Range, Rgb(sky.RangeColor), ShaderUniformDataType.Vec3);
-        RL.DrawMesh(mesh, skyMaterial, raylibTransform);
+
+        if (!ExactShading)
+        {
+            ShapeSkyDome(Vector3.Normalize(toSun), glow, Rgb(sky.SunColor));
+        }
+
+        // Half size between the clip planes: the dome at s, the cube's faces at s and corners at s * sqrt(3).
+        var s = Math.Clamp(cam.FarClip * 0.5f, cam.NearClip * 2f, cam.FarClip * 0.55f);
+        var m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(GlSpace.Point(cam.Transform.Position));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthTest();
+        RL.DrawMesh(ExactShading ? skyCube : skyDome, skyMaterial, GlSpace.ToRaylib(m));
         Rlgl.DrawRenderBatchActive();
         Stats.DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 }

@@ -202,7 +202,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         probe?.Stage("render: sprites and particles");
         t0 = RenderStats.Now();
         DrawSprites(cam);
-        DrawParticles(cam, view);
+        DrawParticles(cam, view, h);
         EndMatrices();
         EndLitPass();
         Stats.AddEffects(t0);

@@ -30,6 +30,9 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
+    /// <summary>About how many pixels the particles drawn cover (each a disc of its on-screen size): the blending they cost.</summary>
+    public long ParticlePixels { get; internal set; }
+
     public int Triangles { get; internal set; }
 
     /// <summary>Triangles drawn into the shadow map (also counted in <see cref="Triangles"/>).</summary>
@@ -76,6 +79,7 @@ public sealed class RenderStats
         ChunksCulled = 0;
         DistanceCulled = 0;
         Particles = 0;
+        ParticlePixels = 0;
         Triangles = 0;
         ShadowTriangles = 0;
         ShadowPasses = 0;

@@ -14,16 +14,8 @@ internal enum ShaderProgramKind
     /// <summary>The sky with its noise worked out per pixel (no baked fields, or a device that cannot bake them).</summary>
     Sky,
 
-    /// <summary>The sky dome's low part, below the ridges: gradient and glow only.</summary>
-    SkyLow,
-
-    /// <summary>The dome's ridge band, sampling the baked cloud and ridge fields (without or with stars).</summary>
-    SkyBand,
-    SkyBandStars,
-
-    /// <summary>The dome's open sky above the ridges, sampling the baked cloud field (without or with stars).</summary>
-    SkyOpen,
-    SkyOpenStars,
+    /// <summary>The sky sampling the baked cloud and ridge fields.</summary>
+    SkyBaked,
 
     /// <summary>Bakes the cloud and ridge fields: used once a level, then released.</summary>
     SkyField,

@@ -5,13 +5,13 @@ namespace Powderline.Engine.Raylib.Rendering;
 /// ridges are fractal noise, twenty noise lookups a pixel; as they depend only on the direction and
 /// the level's pattern seed, the renderer bakes them once per sky into two small textures
 /// (<see cref="SkyFieldFragment"/>) and the sky reads them back with two lookups
-/// (<see cref="SkyPartFragment"/>, one program per part of the sky dome, each with only the features
-/// its part can show). <see cref="SkyFragment"/> works the noise out per pixel with every feature,
-/// for a device that cannot draw into a texture. All give the same picture.
+/// (<see cref="SkyBakedFragment"/>). <see cref="SkyFragment"/> works the noise out per pixel, for a
+/// device that cannot draw into a texture. Both give the same picture.
 /// </summary>
 internal static partial class Shaders
 {
     private const string SkyHeader = """
+        #version 330
         in vec3 dir;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
@@ -72,20 +72,14 @@ internal static partial class Shaders
         {
             vec3 d = normalize(dir);
             float h = d.y;
-        #ifdef SKY_ABOVE
             vec3 sky = h >= 0.0
                 ? mix(horizonColor, topColor, pow(clamp(h, 0.0, 1.0), 1.0 / sunParams.z))
                 : mix(horizonColor, groundColor, clamp(-h * 4.0, 0.0, 1.0));
-        #else
-            vec3 sky = mix(horizonColor, groundColor, clamp(-h * 4.0, 0.0, 1.0));
-        #endif
             float s = max(dot(d, toSun), 0.0);
             float s2 = s * s;
             float s4 = s2 * s2;
             float s8 = s4 * s4;
             float glow = s8 * s8 * s8 * sunParams.y + s4 * sunParams.y * 0.35;
-            vec3 rgb = sky + sunColor * glow;
-        #ifdef SKY_ABOVE
             float disk = smoothstep(sunParams.x - 0.0004, sunParams.x + 0.0002, dot(d, toSun));
             float seed = skyFx.w;
             float clouds = 0.0;
@@ -94,7 +88,6 @@ internal static partial class Shaders
                 // A cloud layer overhead, seen in perspective: thin near the horizon, lit toward the sun.
                 clouds = cloudField(d.xz / (h + 0.12) * 0.9, seed, skyFx.y) * smoothstep(0.0, 0.18, h);
             }
-        #ifdef SKY_STARS
             if (skyFx.x > 0.0 && h > 0.0)
             {
                 // Stars: one in some cells of a grid laid over the sky, brighter ones rarer.
@@ -105,17 +98,16 @@ internal static partial class Shaders
                 {
                     vec2 at = vec2(hash(cell + 3.7), hash(cell + 8.1)) * 0.6 + 0.2;
                     float star = smoothstep(0.16, 0.0, length(fract(p) - at)) * (0.45 + 0.55 * hash(cell + 1.3));
-                    rgb += vec3(star) * smoothstep(0.02, 0.2, h) * (1.0 - clouds);
+                    sky += vec3(star) * smoothstep(0.02, 0.2, h) * (1.0 - clouds);
                 }
             }
-        #endif
+            vec3 rgb = sky + sunColor * glow;
             rgb = mix(rgb, sunColor * 1.1, disk * step(-0.02, h) * (1.0 - clouds));
             if (skyFx.y > 0.0)
             {
                 vec3 lit = cloudColor * (0.78 + 0.22 * d.y) + sunColor * glow * 0.6;
                 rgb = mix(rgb, lit, clouds * 0.92);
             }
-        #ifdef SKY_RIDGES
             // The ridges reach at most 1.22 x the range height: above that no pixel needs them.
             if (skyFx.z > 0.0 && h > -0.06 && h < skyFx.z * 1.25)
             {
@@ -138,14 +130,12 @@ internal static partial class Shaders
                     }
                 }
             }
-        #endif
-        #endif
             finalColor = vec4(rgb, 1.0);
         }
         """;
 
-    /// <summary>The sky with its noise worked out per pixel, every feature in one program.</summary>
-    public const string SkyFragment = "#version 330\n" + AllSkyFeatures + SkyHeader + "\n" + SkyNoise + "\n" + """
+    /// <summary>The sky with its noise worked out per pixel.</summary>
+    public const string SkyFragment = SkyHeader + "\n" + SkyNoise + "\n" + """
         float cloudField(vec2 plane, float seed, float cover) { return cloudNoise(plane, seed, cover); }
         vec3 ridgeField(vec2 around, float seed) { return ridgeNoise3(around, seed); }
         """ + "\n" + SkyBody;
@@ -155,7 +145,7 @@ internal static partial class Shaders
     /// plane from -7.5 to 7.5 each way (all of it that shows above the horizon), ridgeMap the three
     /// ridges by compass direction.
     /// </summary>
-    private const string SkyBakedFields = """
+    public const string SkyBakedFragment = SkyHeader + "\n" + """
         uniform sampler2D cloudMap;
         uniform sampler2D ridgeMap;
         float cloudField(vec2 plane, float seed, float cover) { return texture(cloudMap, plane * (1.0 / 15.0) + 0.5).r; }
@@ -164,23 +154,7 @@ internal static partial class Shaders
             float s = around.y / (abs(around.x) + abs(around.y));
             return texture(ridgeMap, vec2(((around.x >= 0.0 ? s : 2.0 - s) + 1.0) * 0.25, 0.5)).rgb;
         }
-        """;
-
-    private const string AllSkyFeatures = "#define SKY_ABOVE\n#define SKY_STARS\n#define SKY_RIDGES\n";
-
-    /// <summary>
-    /// The sky for one part of the dome, from the baked fields, with only the code that part can
-    /// need: a software rasterizer runs both sides of every branch, so code left out is work saved
-    /// on every pixel. <paramref name="above"/>: the part reaches above the lowest ridge foot (sun
-    /// disk, clouds; else only the gradient and the glow); <paramref name="ridges"/>: the ridge band;
-    /// <paramref name="stars"/>: the sky has stars.
-    /// </summary>
-    public static string SkyPartFragment(bool above, bool ridges, bool stars) =>
-        "#version 330\n"
-        + (above ? "#define SKY_ABOVE\n" : string.Empty)
-        + (above && ridges ? "#define SKY_RIDGES\n" : string.Empty)
-        + (above && stars ? "#define SKY_STARS\n" : string.Empty)
-        + SkyHeader + "\n" + SkyBakedFields + "\n" + SkyBody;
+        """ + "\n" + SkyBody;
 
     public const string SkyFieldVertex = """
         #version 330

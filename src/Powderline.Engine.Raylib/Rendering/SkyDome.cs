@@ -13,10 +13,7 @@ namespace Powderline.Engine.Raylib.Rendering;
 /// <para>
 /// Any mesh centred on the camera gives the shader the true view direction at every pixel (the
 /// interpolated position lies on the pixel's ray), so the dome's facets do not show. Positions are
-/// in GL space on the unit sphere, as separate triangles; <see cref="Fill"/> writes them in three
-/// parts, each drawn with a program that holds only the code its part of the sky can need (a
-/// software rasterizer runs every branch of a shader): the low part below the ridges (gradient and
-/// glow), the band of the ridges, and the open sky above them.
+/// in GL space on the unit sphere, as separate triangles; <see cref="Fill"/> writes them.
 /// </para>
 /// </summary>
 internal static class SkyDome
@@ -24,17 +21,14 @@ internal static class SkyDome
     /// <summary>Slices round the compass.</summary>
     public const int Segments = 32;
 
+    /// <summary>Elevations (degrees) of the fixed rings between the lower edge and the top.</summary>
+    private static readonly float[] Rings = [-8f, -2f, 4f, 12f, 25f, 45f, 70f];
+
     /// <summary>
     /// The elevation (degrees) below which the sky is its ground colour but for the glow: the
     /// shader's gradient reaches the ground colour where the direction's height is -0.25.
     /// </summary>
     public static readonly float GroundFloor = MathF.Asin(-0.25f) * 180f / MathF.PI;
-
-    /// <summary>
-    /// Where the low part ends and the ridge band begins (degrees): just under the ridges' foot (a
-    /// height of -0.06), below which the sky has no ridges, sun disk, clouds or stars.
-    /// </summary>
-    public const float RidgeFoot = -3.6f;
 
     /// <summary>Degrees the lower edge is kept below where the sky still shows, against rounding.</summary>
     public const float Margin = 1f;
@@ -42,24 +36,8 @@ internal static class SkyDome
     /// <summary>A glow dimmer than this (in colour units) does not change an 8-bit channel.</summary>
     public const float InvisibleGlow = 0.25f / 255f;
 
-    /// <summary>Where the open part's rings lie between its lower edge and the zenith (fractions of the way), before the top fan.</summary>
-    private static readonly float[] OpenRings = [0f, 0.2f, 0.45f, 0.7f];
-
-    /// <summary>Vertices of the low part: two bands of quads (lower edge, -8 degrees, the ridge foot).</summary>
-    public static int LowVertexCount => Segments * 2 * 6;
-
-    /// <summary>Vertices of the ridge band: one band of quads from the ridge foot to the ridges' top.</summary>
-    public static int BandVertexCount => Segments * 6;
-
-    /// <summary>Vertices of the open part: bands of quads up from the ridges' top and a fan to the zenith.</summary>
-    public static int OpenVertexCount => Segments * (((OpenRings.Length - 1) * 6) + 3);
-
-    /// <summary>
-    /// The elevation (degrees) of the ridges' top for a range height (the shader draws ridges below a
-    /// height of 1.25 x the range height), with a margin; NaN when there are no ridges.
-    /// </summary>
-    public static float RidgeTop(float rangeHeight) =>
-        rangeHeight > 0f ? MathF.Min(89f, (MathF.Asin(MathF.Min(1f, rangeHeight * 1.25f)) * 180f / MathF.PI) + 0.25f) : float.NaN;
+    /// <summary>Vertices <see cref="Fill"/> writes: a band of quads per ring gap and a fan at the top.</summary>
+    public static int VertexCount => Segments * ((Rings.Length * 6) + 3);
 
     /// <summary>
     /// The lowest elevation (degrees, -90..<see cref="GroundFloor"/> - margin) the dome must reach
@@ -137,19 +115,16 @@ internal static class SkyDome
     }
 
     /// <summary>
-    /// Writes the dome's three parts as separate triangles (x, y, z per vertex; the sky is drawn
-    /// from both sides): <paramref name="low"/> from the lower edge (see <see cref="LowestElevation"/>)
-    /// to <see cref="RidgeFoot"/>, <paramref name="band"/> from there to the ridges' top
-    /// <paramref name="ridgeTop"/> (degrees; NaN for a sky without ridges: the band is left empty and
-    /// the open part starts at the ridge foot), <paramref name="open"/> from there to the zenith.
-    /// Neighbouring parts share their edge vertices bit for bit, so no pixel is drawn twice. Returns
-    /// the lowest elevation of the lower edge (degrees).
+    /// Writes the dome's triangles into <paramref name="positions"/> (x, y, z per vertex, at least
+    /// <see cref="VertexCount"/> * 3 floats; the sky is drawn from both sides), with the lower
+    /// edge of each compass slice reaching <see cref="LowestElevation"/>. Returns the lowest
+    /// elevation used (degrees).
     /// </summary>
-    public static float Fill(Span<float> low, Span<float> band, Span<float> open, Vector3 toSun, float glow, float sunBrightness, float ridgeTop)
+    public static float Fill(Span<float> positions, Vector3 toSun, float glow, float sunBrightness)
     {
-        if (low.Length < LowVertexCount * 3 || band.Length < BandVertexCount * 3 || open.Length < OpenVertexCount * 3)
+        if (positions.Length < VertexCount * 3)
         {
-            throw new ArgumentException($"the dome's parts need {LowVertexCount * 3}, {BandVertexCount * 3} and {OpenVertexCount * 3} floats");
+            throw new ArgumentException($"the dome needs {VertexCount * 3} floats", nameof(positions));
         }
 
         // The lower edge at each slice border: the lower of the two slices' needs.
@@ -168,55 +143,38 @@ internal static class SkyDome
             lowest = MathF.Min(lowest, bottom[i]);
         }
 
-        var ridges = float.IsFinite(ridgeTop) && ridgeTop > RidgeFoot;
-        var openFrom = ridges ? ridgeTop : RidgeFoot;
-        var kLow = 0;
-        var kBand = 0;
-        var kOpen = 0;
+        var k = 0;
         for (var i = 0; i < Segments; i++)
         {
+            var j = (i + 1) % Segments;
             var a0 = i * step;
             var a1 = (i + 1) * step;
-            kLow = Quad(low, kLow, a0, a1, bottom[i], bottom[(i + 1) % Segments], -8f);
-            kLow = Quad(low, kLow, a0, a1, -8f, -8f, RidgeFoot);
-            if (ridges)
+            var lowerA = bottom[i];
+            var lowerB = bottom[j];
+            for (var ring = 0; ring <= Rings.Length; ring++)
             {
-                kBand = Quad(band, kBand, a0, a1, RidgeFoot, RidgeFoot, ridgeTop);
+                if (ring == Rings.Length)
+                {
+                    // The top: a fan to the zenith.
+                    k = Put(positions, k, a0, Rings[^1]);
+                    k = Put(positions, k, a1, Rings[^1]);
+                    k = Put(positions, k, 0f, 90f);
+                    break;
+                }
+
+                var upper = Rings[ring];
+                var lowA = ring == 0 ? lowerA : Rings[ring - 1];
+                var lowB = ring == 0 ? lowerB : Rings[ring - 1];
+                k = Put(positions, k, a0, lowA);
+                k = Put(positions, k, a1, lowB);
+                k = Put(positions, k, a1, upper);
+                k = Put(positions, k, a0, lowA);
+                k = Put(positions, k, a1, upper);
+                k = Put(positions, k, a0, upper);
             }
-
-            for (var r = 0; r + 1 < OpenRings.Length; r++)
-            {
-                var from = OpenRing(openFrom, r);
-                kOpen = Quad(open, kOpen, a0, a1, from, from, OpenRing(openFrom, r + 1));
-            }
-
-            // The top: a fan to the zenith.
-            var last = OpenRing(openFrom, OpenRings.Length - 1);
-            kOpen = Put(open, kOpen, a0, last);
-            kOpen = Put(open, kOpen, a1, last);
-            kOpen = Put(open, kOpen, 0f, 90f);
-        }
-
-        if (!ridges)
-        {
-            band[..(BandVertexCount * 3)].Clear();
         }
 
         return lowest;
-    }
-
-    /// <summary>The elevation (degrees) of the open part's ring <paramref name="r"/> above <paramref name="from"/>.</summary>
-    private static float OpenRing(float from, int r) => r == 0 ? from : from + ((90f - from) * OpenRings[r]);
-
-    /// <summary>Two triangles between bearings a0 and a1, from the lower elevations (one per bearing) up to <paramref name="upper"/>.</summary>
-    private static int Quad(Span<float> positions, int k, float a0, float a1, float lowA, float lowB, float upper)
-    {
-        k = Put(positions, k, a0, lowA);
-        k = Put(positions, k, a1, lowB);
-        k = Put(positions, k, a1, upper);
-        k = Put(positions, k, a0, lowA);
-        k = Put(positions, k, a1, upper);
-        return Put(positions, k, a0, upper);
     }
 
     /// <summary>The unit direction at <paramref name="azimuth"/> (radians) and <paramref name="elevationDegrees"/>.</summary>

@@ -28,12 +28,12 @@ public class ShaderProgramsTests
 
         var first = programs.Get(ShaderProgramKind.VertexLit, out var fresh);
         var again = programs.Get(ShaderProgramKind.VertexLit, out var freshAgain);
-        programs.Get(ShaderProgramKind.SkyBand);
+        programs.Get(ShaderProgramKind.SkyBaked);
 
         Assert.True(fresh);
         Assert.False(freshAgain);
         Assert.Equal(first.Id, again.Id);
-        Assert.Equal(["link VertexLit", "link SkyBand"], calls);
+        Assert.Equal(["link VertexLit", "link SkyBaked"], calls);
         Assert.Equal(2, programs.LinkedCount);
         Assert.False(programs.IsLinked(ShaderProgramKind.Lit));
         Assert.False(programs.IsLinked(ShaderProgramKind.Depth));
