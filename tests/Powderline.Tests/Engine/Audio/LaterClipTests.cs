@@ -73,28 +73,7 @@ public class LaterClipTests
     [Fact]
     public void AClipThatFailsToBeMade_LeavesNoUnlookedAtFailureForTheFinalizer()
     {
-        var unobserved = 0;
-        void Count(object? sender, UnobservedTaskExceptionEventArgs e)
-        {
-            if (e.Exception.InnerExceptions.Any(x => x.Message == "clip made to fail"))
-            {
-                Interlocked.Increment(ref unobserved);
-            }
-        }
-
-        TaskScheduler.UnobservedTaskException += Count;
-        try
-        {
-            MakeAFailedClip();
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            Assert.Equal(0, unobserved);
-        }
-        finally
-        {
-            TaskScheduler.UnobservedTaskException -= Count;
-        }
+        Assert.Equal(0, UnobservedFailuresAfter(MakeAFailedClip, "clip made to fail"));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -132,28 +111,7 @@ public class LaterClipTests
     [Fact]
     public void AClipOfATaskThatFails_IsFailedAndSilent_WithNoUnlookedAtFailure()
     {
-        var unobserved = 0;
-        void Count(object? sender, UnobservedTaskExceptionEventArgs e)
-        {
-            if (e.Exception.InnerExceptions.Any(x => x.Message == "task made to fail"))
-            {
-                Interlocked.Increment(ref unobserved);
-            }
-        }
-
-        TaskScheduler.UnobservedTaskException += Count;
-        try
-        {
-            MakeAClipOfAFailedTask();
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            Assert.Equal(0, unobserved);
-        }
-        finally
-        {
-            TaskScheduler.UnobservedTaskException -= Count;
-        }
+        Assert.Equal(0, UnobservedFailuresAfter(MakeAClipOfAFailedTask, "task made to fail"));
     }
 
     private static float[] Fail() => throw new InvalidOperationException("task made to fail");
@@ -165,5 +123,33 @@ public class LaterClipTests
         Assert.True(SpinWait.SpinUntil(() => clip.Failed, TimeSpan.FromSeconds(10)));
         Assert.False(clip.IsReady);
         Assert.Equal(0, clip.SampleCount);
+    }
+
+    // How many task failures with this message reached the finalizer unlooked-at once `make` has run and the
+    // collector has finalised what it left behind.
+    private static int UnobservedFailuresAfter(Action make, string message)
+    {
+        var unobserved = 0;
+        void Count(object? sender, UnobservedTaskExceptionEventArgs e)
+        {
+            if (e.Exception.InnerExceptions.Any(x => x.Message == message))
+            {
+                Interlocked.Increment(ref unobserved);
+            }
+        }
+
+        TaskScheduler.UnobservedTaskException += Count;
+        try
+        {
+            make();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return unobserved;
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= Count;
+        }
     }
 }
